@@ -78,7 +78,8 @@ public sealed class MapSimulationTests
         var blow = new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 };
         sim.Handle(Frame(blow));
         Assert.Equal(20u, sim.HpOf(21));
-        Assert.Equal((20u, -30), (Sent<stRTMagicUserCmd>()[0].dwHP, Sent<stRTMagicUserCmd>()[0].sdwHP));
+        // The result carries the hit points left and those the blow took away.
+        Assert.Equal((20u, 30), (Sent<stRTMagicUserCmd>()[0].dwHP, Sent<stRTMagicUserCmd>()[0].sdwHP));
         Assert.Equal(20u, Sent<stNPCHPMapScreenUserCmd>()[0].dwHP);
         Assert.Empty(Sent<stNpcDeathUserCmd>());
         sim.Handle(Frame(blow));
@@ -208,7 +209,7 @@ public sealed class MapSimulationTests
         // Each blow stands its striker where it is (the client places the attacker there, in half pixels).
         Assert.All(attacks, a => Assert.Equal((MapSimulation.Units(fight.CellOf(a.dwUserTempID).X), MapSimulation.Units(fight.CellOf(a.dwUserTempID).Y)), (a.aPosX, a.aPosY)));
         var results = Sent<stRTMagicUserCmd>();
-        Assert.Equal(strikers.Select(id => -(int)world.Entity(id)!.Attack), results.Select(r => r.sdwHP));
+        Assert.Equal(strikers.Select(id => (int)world.Entity(id)!.Attack), results.Select(r => r.sdwHP));
         Assert.All(results, r => Assert.Equal((1u, MapSimulation.TargetUser, MapSimulation.HitLands), (r.dwUserTempID, r.byTarget, r.byRetcode)));
         Assert.Equal(1000u - (uint)strikers.Sum(id => world.Entity(id)!.Attack), fight.PlayerHp);
     }
@@ -408,7 +409,7 @@ public sealed class MapSimulationTests
         var fight = OnTheMap(new MapSimulation(DevWorld.Parse(FightWorld), sent.Add) { NowMs = () => now });
         for (; now < 10000; now += 1000) fight.Fight();
         // 40 hit points: two bites of 15, then the last 10; no bite after the death.
-        Assert.Equal([-15, -15, -10], Sent<stRTMagicUserCmd>().Select(r => r.sdwHP));
+        Assert.Equal([15, 15, 10], Sent<stRTMagicUserCmd>().Select(r => r.sdwHP));
         Assert.Equal("狼", Assert.Single(Sent<s_ReliveShowWin>()).killerName);
         Assert.Equal(0u, fight.PlayerHp);
         // The death is the own player's death state, set before the offer.
@@ -417,13 +418,14 @@ public sealed class MapSimulationTests
         Assert.True(sent.IndexOf(died) < sent.IndexOf(Sent<s_ReliveShowWin>()[0]));
         sent.Clear();
         fight.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
-        // The relive clears the state, then the hit points come back in full, told as the own healing result.
-        Assert.Equal(["stClearStateMapScreenUserCmd", "stSetHPAndMPDataUserCmd", "stRTMagicUserCmd"], sent.Select(m => m.GetType().Name));
+        // The relive clears the state, then the hit points come back in full, told as a change of the own hit points
+        // (never as a hit result).
+        Assert.Equal(["stClearStateMapScreenUserCmd", "stSetHPAndMPDataUserCmd", "stObjectHpMpPopUserCmd"], sent.Select(m => m.GetType().Name));
         var cleared = Sent<stClearStateMapScreenUserCmd>()[0];
         Assert.Equal((MapSimulation.TargetUser, 1u, MapSimulation.DeathState), (cleared.type, cleared.dwTempID, cleared.wdState));
         Assert.Equal(40u, Sent<stSetHPAndMPDataUserCmd>()[0].dwHP);
-        var back = Assert.Single(Sent<stRTMagicUserCmd>());
-        Assert.Equal((1u, 40u, 40, MapSimulation.TargetUser), (back.dwUserTempID, back.dwHP, back.sdwHP, back.byTarget));
+        var back = Assert.Single(Sent<stObjectHpMpPopUserCmd>());
+        Assert.Equal((1u, 0u, 40, 40u), (back.dwUserTempID, back.type, back.vChange, back.dwCur));
         Assert.Equal(40u, fight.PlayerHp);
         // A second choice while alive changes nothing.
         fight.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));

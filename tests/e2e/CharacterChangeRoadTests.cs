@@ -108,7 +108,8 @@ public sealed class CharacterChangeRoadTests : IDisposable
         s.Pick(wolf);
         s.Tap(main, "skills/skill1");
         Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolf.Hp, "the server taking the blow off the wolf");
-        var blow = (wolf.Hp - s.Server.Map.HpOf(wolf.TempId)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Shown negated: what the blow took away.
+        var blow = "-" + (wolf.Hp - s.Server.Map.HpOf(wolf.TempId)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         Pump(() => numbers.Contains(blow), "the blow's number " + blow + " drawn over the wolf");
         Assert.Contains(wolf.Name, PlateName(wolf.TempId));
         var errors = s.Errors();

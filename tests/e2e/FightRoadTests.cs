@@ -72,14 +72,14 @@ public sealed class FightRoadTests : IDisposable
 
     private List<string> Numbers(Color colour) => numbers.Where(n => (n.Colour with { a = 255 }) == colour).Select(n => n.Text).ToList();
 
-    /// <summary>What the server's blows took off the player so far, blow by blow (each the monster's blow, the last what was left).</summary>
+    /// <summary>What the server's blows took off the player so far, blow by blow as shown, negated (each the monster's blow, the last what was left).</summary>
     private List<string> BlowsOnPlayer(DevEntity monster)
     {
         // What the player entered with (the sample enters hurt), less what it has now.
         var start = s.World.Player.StartHp > 0 ? s.World.Player.StartHp : s.World.Player.Hp;
         var taken = start - s.Server.Map.PlayerHp;
         var list = new List<string>();
-        for (var t = 0u; t < taken; t += monster.Attack) list.Add(Math.Min(monster.Attack, taken - t).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        for (var t = 0u; t < taken; t += monster.Attack) list.Add("-" + Math.Min(monster.Attack, taken - t).ToString(System.Globalization.CultureInfo.InvariantCulture));
         return list;
     }
 
@@ -210,7 +210,7 @@ public sealed class FightRoadTests : IDisposable
         // server's every CritEvery-th blow, one of them here) as "暴击" and the number, bold in the critical hits' colour.
         var every = (int)s.World.Player.CritEvery;
         bool Critical(int blow) => every > 0 && (blow + 1) % every == 0;
-        static string Said(uint t) => t.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        static string Said(uint t) => "-" + t.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.Contains(Enumerable.Range(0, taken.Count), Critical);
         Assert.Equal(taken.Where((_, i) => !Critical(i)).Select(Said), Numbers(OwnHit));
         Assert.Equal(taken.Where((_, i) => Critical(i)).Select(t => "[b]暴击  " + Said(t) + "[/b]"), Numbers(CriticalHit));
@@ -306,7 +306,8 @@ public sealed class FightRoadTests : IDisposable
         Assert.False(SampleSession.Child(main, "skills/skill1/mask").activeSelf, "the skill button shows a cooldown while dead");
         Assert.Equal("", SampleSession.Text(main, "skills/skill1/cd"));
 
-        // The box's button asks for the relive; the answer brings the hit points back, shown as healing.
+        // The box's button asks for the relive; the answer clears the death state and brings the hit points back,
+        // their change shown as healing.
         s.Tap(box, "OK");
         Pump(() => !own.death && Numbers(Heal).Count == 1);
         Assert.Equal("+" + s.World.Player.Hp, Numbers(Heal).Single());

@@ -133,7 +133,7 @@ public sealed class FightWindowTests
             f.Until(() => shot is not null, "the number shown");
 
         // The number: the blow in the own hits' yellow, where its label stands.
-        Assert.Equal(world.Player.Attack.ToString(System.Globalization.CultureInfo.InvariantCulture), number!.text);
+        Assert.Equal("-" + world.Player.Attack.ToString(System.Globalization.CultureInfo.InvariantCulture), number!.text);
         static bool Yellow(Color c) => c.r > 200 && c.g > 170 && c.b < 140;
         Assert.True(Count(shot!, numberAt.X - 40, numberAt.Y - 20, numberAt.X + 40, numberAt.Y + 20, Yellow) >= 5, "no yellow number at " + numberAt);
         // The plate: the name in the monsters' orange over the wolf's head.

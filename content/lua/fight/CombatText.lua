@@ -1,38 +1,55 @@
 -- Combat numbers: one pop-text player on the widget root, handed to the skill controller as its PopTextPlayer;
--- every hit result ("18_6") floats its text over the role hit with the colour row of its kind. The player keeps its
--- texts in its own pool, so a long fight reuses the few it made.
+-- every hit result ("18_6") and every change of the own hit points ("18_11") floats its text over the role it
+-- befell with the colour row of its kind. The player keeps its texts in its own pool, so a long fight reuses the few
+-- it made.
 CombatText = { selfId = 0 }
 
--- Result codes of a hit.
-local FAILURE, DUCK, SUCCESS = 0, 1, 11
+-- Result codes of a hit: the target was immune, the hit missed; any other code is a hit.
+local FAILURE, DUCK = 0, 1
+-- The value a hit-point change is about (mana is 1, stamina 2).
+local HP = 0
 -- How far above a figure's feet its numbers start: above the tallest figure's name plate.
 local HEAD = 3.1
 
 -- The colour rows (ColorTableConfig ids).
 CombatText.rows = { hit = 20, critical = 21, miss = 35, dodge = 22, hurt = 39, heal = 42 }
 
--- The text and the colour row of a result, or nil when it shows nothing. The own player's hits on others, and hits on
--- the own player, are the ones a player reads.
+-- A whole number as the server's figures are written ("-100", never "-0" or "100.0").
+local function number(n)
+  return string.format("%d", n)
+end
+
+-- The text and the colour row of a hit result, or nil when it shows nothing. A result's sdwHP is what the hit takes
+-- away, shown negated (a hit of 100 shows "-100"). The own player's hits on others, and hits on the own player, are
+-- the ones a player reads; the own player's hit on another shows a number only when it took 1 or more. A heal never
+-- comes as a hit result: it is a hit-point change (CombatText.HpText).
 function CombatText.Text(msg, selfId)
   local rows = CombatText.rows
   local code = msg.byRetcode or FAILURE
-  local damage = -(msg.sdwHP or 0)
+  local taken = msg.sdwHP or 0
+  local damage = number(-taken)
   local luck = (msg.byLuck or 0) == 1
   if msg.dwUserTempID == selfId then
     if code == DUCK then return "闪避", rows.dodge end
     if code == FAILURE then return "免疫", rows.dodge end
-    if code ~= SUCCESS then return nil end
-    if damage < 0 then return "+" .. tostring(-damage), rows.heal end
-    if luck then return "致命  " .. tostring(damage), rows.hurt end
-    return tostring(damage), rows.hurt
+    if luck then return "致命  " .. damage, rows.hurt end
+    return damage, rows.hurt
   end
   if msg.dwSrcTempID ~= selfId then return nil end
   if code == DUCK then return "未命中", rows.miss end
   if code == FAILURE then return "免疫", rows.miss end
-  if code ~= SUCCESS then return nil end
-  if luck then return "暴击  " .. tostring(damage), rows.critical end
-  if damage >= 1 then return tostring(damage), rows.hit end
+  if luck then return "暴击  " .. damage, rows.critical end
+  if taken >= 1 then return damage, rows.hit end
   return nil
+end
+
+-- The text and the colour row of a change of the own hit points (a heal, a potion, a poison), or nil when it shows
+-- nothing: a loss as its number, anything else "+" and the number.
+function CombatText.HpText(msg, selfId)
+  if msg.dwUserTempID ~= selfId or (msg.type or HP) ~= HP then return nil end
+  local change = msg.vChange or 0
+  if change < 0 then return number(change), CombatText.rows.hurt end
+  return "+" .. number(change), CombatText.rows.heal
 end
 
 -- The numbers' sorting order: over the head canvas (-20), the target frame (on the stack's lowest layer, from 0)
@@ -57,10 +74,9 @@ function CombatText.Place()
   return player
 end
 
-local function show(msg)
-  local text, row = CombatText.Text(msg, CombatText.selfId)
+local function float(id, text, row)
   if text == nil then return end
-  local role = zv.manager.SceneFxManager.Instance:GetRoleByTempId(msg.dwUserTempID)
+  local role = zv.manager.SceneFxManager.Instance:GetRoleByTempId(id)
   if role == nil or role.trans == nil then return end
   local p = role.trans.position
   local at = System.Numerics.Vector3.New(p.X, p.Y + HEAD, p.Z)
@@ -72,6 +88,12 @@ CmdHandler.Listen("3_1", function(msg)
   CombatText.selfId = d.dwUserTempID or 0
 end)
 
-CmdHandler.Listen("18_6", show)
+CmdHandler.Listen("18_6", function(msg)
+  float(msg.dwUserTempID, CombatText.Text(msg, CombatText.selfId))
+end)
+
+CmdHandler.Listen("18_11", function(msg)
+  float(msg.dwUserTempID, CombatText.HpText(msg, CombatText.selfId))
+end)
 
 EventDispatcher.AddEventListener("map.load_map", function() CombatText.Place() end)

@@ -1,6 +1,7 @@
--- The own player under attack: each hit result on it moves the main view's hit points and plays the figure's hurt
--- reaction; at none left the figure lies dead, and the server's relive offer ("12_1") asks the player, whose choice
--- ("12_2") the server answers with the hit points back (a healing result, which stands the figure up again).
+-- The own player under attack: each hit result on it moves the main view's hit points and, when the hit took some,
+-- plays the figure's hurt reaction; at none left the figure lies dead, and the server's relive offer ("12_1") asks the
+-- player, whose choice ("12_2") the server answers by clearing the death state, which stands the figure up (the
+-- client's own handling of "5_15"), and by setting the hit points ("3_2", the player model's).
 Survival = {}
 
 local function changed()
@@ -13,10 +14,8 @@ CmdHandler.Listen("18_6", function(msg)
   changed()
   local me = zv.game.GameScene.Instance:getMainPlayer()
   if me == nil then return end
-  if (msg.sdwHP or 0) < 0 then
+  if (msg.sdwHP or 0) > 0 then
     if PlayerModel.hp == 0 then me.death = true else me.hurt = true end
-  elseif PlayerModel.hp > 0 and me.death then
-    me.death = false
   end
 end)
 

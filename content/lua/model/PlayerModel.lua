@@ -55,6 +55,13 @@ CmdHandler.Listen("3_2", function(msg)
   changed("data")
 end)
 
+-- A change of the own hit points the server shows (a heal, a relive): the hit points it leaves.
+CmdHandler.Listen("18_11", function(msg)
+  if (msg.type or 0) ~= 0 or PlayerModel.id == nil or msg.dwUserTempID ~= PlayerModel.id then return end
+  PlayerModel.hp = msg.dwCur or PlayerModel.hp
+  changed("data")
+end)
+
 CmdHandler.Listen("3_3", function(msg)
   PlayerModel.mapid = msg.mapid or 0
   local row = ConfigAsset.Row("MapConfig", "mapid", PlayerModel.mapid)

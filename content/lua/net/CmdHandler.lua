@@ -3,8 +3,8 @@
 -- the level-up and the quests, which the windows read from the client's task store, and the batch removals of
 -- figures); a message listed nowhere reaches the scripts alone, so a processor's message left out is never applied.
 -- Native and scripts: the messages the windows read (own data and hit points, map, bag and its changes, skills, chat,
--- the map's NPCs and monsters, their hit points and a picked figure's, hit results, experience, deaths, the drops' removals, the other
--- players coming into view and going, whose name plates the scripts draw).
+-- the map's NPCs and monsters, their hit points and a picked figure's, hit results, hit-point changes, experience,
+-- deaths, the drops' removals, the other players coming into view and going, whose name plates the scripts draw).
 CmdHandler = { handlers = {} }
 
 local NATIVE = table.concat({
@@ -21,7 +21,7 @@ local NATIVE = table.concat({
   "6_2,6_5,6_7,6_8",
   "14_2,14_3,14_4,14_5,14_6,14_7,14_8,14_9,14_11,14_14,14_17,14_18,14_19,14_33,14_35,14_38,14_40,14_43",
   "14_44,14_45,14_46,14_48,14_51,14_52,14_53,14_56,14_57,14_80,14_81,14_83",
-  "18_5,18_7,18_10,18_11,18_20,18_26,18_29,18_30",
+  "18_5,18_7,18_10,18_20,18_26,18_29,18_30",
   "23_1,23_2,23_6",
   "25_3,25_5,25_8,25_9,25_10,25_255",
   "27_1,27_2,27_3,27_5,27_7,27_8,27_9,27_10,27_12,27_13,27_15,27_17,27_19,27_26,27_29,27_31,27_33,27_35",
@@ -38,7 +38,7 @@ local NATIVE = table.concat({
   "68_7,68_9",
   "101_1,101_3",
 }, ",")
-local SHARED = "3_1,3_2,3_3,4_1,4_2,4_3,4_6,4_40,4_41,5_1,5_5,5_8,5_9,5_10,5_12,5_19,5_22,5_31,14_1,18_6,18_8,18_9,24_1"
+local SHARED = "3_1,3_2,3_3,4_1,4_2,4_3,4_6,4_40,4_41,5_1,5_5,5_8,5_9,5_10,5_12,5_19,5_22,5_31,14_1,18_6,18_8,18_9,18_11,24_1"
 
 -- The messages by key, with the protocol type they decode as.
 CmdHandler.types = {
@@ -65,6 +65,7 @@ CmdHandler.types = {
   ["18_6"] = "ProtoCmd.stRTMagicUserCmd",
   ["18_8"] = "ProtoCmd.stObtainExpUserCmd",
   ["18_9"] = "ProtoCmd.stNpcDeathUserCmd",
+  ["18_11"] = "ProtoCmd.stObjectHpMpPopUserCmd",
   ["24_1"] = "ProtoCmd.stUserInfoUserCmd",
 }
 

@@ -212,7 +212,8 @@ public sealed partial class MapSimulation
             byRetcode = HitLands,
             skillId = MonsterSkill * 1000 + 1,
             dwHP = playerHp,
-            sdwHP = -(int)damage,
+            // What the blow takes away (the client shows it negated).
+            sdwHP = (int)damage,
         });
         if (playerHp > 0) return;
         // Dead: every monster that fought the player gives it up and walks home, as beyond its leash, and spares it by
@@ -241,7 +242,10 @@ public sealed partial class MapSimulation
         GiveUp();
     }
 
-    /// <summary>The relive choice of a dead player: all hit points back, told as the own player's healing result.</summary>
+    /// <summary>
+    /// The relive choice of a dead player: the death state cleared and all hit points back, the gain told as a change of
+    /// the own hit points (a heal is never a hit result).
+    /// </summary>
     private void Relive()
     {
         if (playerHp > 0) return;
@@ -249,16 +253,7 @@ public sealed partial class MapSimulation
         reliveCalm = true;
         Post(new stClearStateMapScreenUserCmd { type = TargetUser, dwTempID = world.Player.Id, wdState = DeathState });
         Post(new stSetHPAndMPDataUserCmd { dwTempId = world.Player.Id, dwHP = playerHp, dwMP = world.Player.Mp });
-        Post(new stRTMagicUserCmd
-        {
-            dwUserTempID = world.Player.Id,
-            byTarget = TargetUser,
-            dwSrcTempID = world.Player.Id,
-            bySrc = SourcePlayer,
-            byRetcode = HitLands,
-            dwHP = playerHp,
-            sdwHP = (int)playerHp,
-        });
+        Post(new stObjectHpMpPopUserCmd { dwUserTempID = world.Player.Id, byTarget = TargetUser, type = 0, vChange = (int)playerHp, dwCur = playerHp });
     }
 
     private void Respawn(DevEntity monster)

@@ -449,7 +449,8 @@ public sealed partial class MapSimulation
             byLuck = critical ? 1u : 0u,
             skillId = attack.wdMagicType * 1000 + attack.level,
             dwHP = left,
-            sdwHP = -(int)(before - left),
+            // What the blow took away (the client shows it negated).
+            sdwHP = (int)(before - left),
         });
         Post(new stNPCHPMapScreenUserCmd { dwMapNpcDataPosition = target.TempId, dwHP = left, dwMaxHP = target.Hp });
         if (left > 0) return;
