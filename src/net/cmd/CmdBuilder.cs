@@ -86,10 +86,17 @@ public sealed class CmdBuilder
     {
         if (recvCallback == null) return false;
         if (m_buffer.remains() < MIN_FREE) m_buffer.rearrange();
-        if (m_buffer.recv(stream) == 0) return false;
+        var n = m_buffer.recv(stream);
+        if (n == 0) return false;
+        Interlocked.Add(ref m_receivedBytes, n);
         HandOverFrames();
         return true;
     }
+
+    private long m_receivedBytes;
+
+    /// <summary>Bytes read from the stream so far (any thread): a frame still arriving shows the server is there.</summary>
+    public long receivedBytes => Interlocked.Read(ref m_receivedBytes);
 
     /// <summary>Hands over every complete frame in the buffer; an incomplete one waits, its header read once.</summary>
     internal void HandOverFrames()
