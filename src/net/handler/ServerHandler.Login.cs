@@ -37,11 +37,15 @@ public sealed partial class ServerHandler
     private bool _retryWaiting;
     // Whether the current gateway connection came up: a close before it did is a gateway that cannot be reached.
     private bool _gatewayReached;
+    // The same for the current login connection.
+    private bool _loginReached;
     // The login connection that came up and is to be announced on the next frame: one that closed before is not.
     private GameSocket2? _loginUp;
     private int _reconnectCnt;
     private int _closeNotifications;
     private readonly ConcurrentQueue<ConnectionEvent> _connectionEvents = new();
+    // The connection whose close was handled last (the login and the gateway connection are never both open).
+    private GameSocket2? _closeHandled;
 
     public uint RECONNECT_TIME_MIN;
     public float connectGatewayTime;
@@ -105,13 +109,19 @@ public sealed partial class ServerHandler
 
     /// <summary>
     /// Main thread, first thing in each dispatch: acts on what the connection threads posted, in the order they
-    /// posted it. News from a connection that is no longer current (closed, replaced) is stale and dropped.
+    /// posted it. News from a connection that is no longer current (closed, replaced) is stale and dropped, and so is
+    /// a second close of one connection (its receive and its send thread may both meet the end): one loss each.
     /// </summary>
     private void HandleConnectionEvents()
     {
         while (_connectionEvents.TryDequeue(out var e))
         {
             if (e.Socket.isStopped) continue;
+            if (!e.Connected)
+            {
+                if (e.Socket == _closeHandled) continue;
+                _closeHandled = e.Socket;
+            }
             if (e.Socket == m_loginSocket)
             {
                 if (e.Connected) onLoginConnected(e.Socket);
@@ -138,6 +148,7 @@ public sealed partial class ServerHandler
         m_loginSocket?.Dispose();
         var socket = NewConnection();
         m_loginSocket = socket;
+        _loginReached = false;
         socket.start(p.server, (uint)Math.Max(0, p.port));
         BeginEnterWait();
     }
@@ -146,6 +157,7 @@ public sealed partial class ServerHandler
     private void onLoginConnected(GameSocket2 socket)
     {
         LoggerHelper.Debug("onLoginConnected");
+        _loginReached = true;
         sendVRP(socket);
         onSendCmd2([_seams.LoginCmds.VerifyVersion(LOGIN_VERSION)]);
         _loginUp = socket;
@@ -313,6 +325,7 @@ public sealed partial class ServerHandler
     /// The login connection is lost (or never came up). A loss ends the enter wait (a retry's login arms a new one).
     /// Retried unless the client closed it, the retries pause or the player was kicked out, and only on the login
     /// server; the retry after the tenth attempt gives up instead, and the player is told (<see cref="GiveUp"/>).
+    /// Each loss is logged with the server's address, as the give-up is.
     /// </summary>
     private void onLoginClosed()
     {
@@ -320,10 +333,13 @@ public sealed partial class ServerHandler
         _closeNotifications++;
         _loginUp = null;
         EndEnterWait();
+        var login = Params.server + ":" + Params.port;
+        LoggerHelper.Warning("the login server " + login + (_loginReached ? " closed the connection" : " could not be reached"));
         if (_reconnectDisabled || _reconnectPaused || _kickedOut) return;
         if (_phase is not (LoginPhase.Idle or LoginPhase.LoginServer)) return;
         if (_reconnectCnt >= MAXRETRY)
         {
+            LoggerHelper.Warning("the login server " + login + " was lost after " + _reconnectCnt + " retries: the login is given up until the player retries");
             GiveUp();
             return;
         }
@@ -334,15 +350,18 @@ public sealed partial class ServerHandler
     /// The gateway connection is lost. Retried while the attempt count is at most 4; beyond that the retries pause
     /// and "server.reconnect.failed" is raised, as after the login server's tenth failure, and the player is told
     /// (the "LOGIN_ERROR" alert, whose answer starts the login again). A gateway that could not be reached at all (the
-    /// reply named port 0, the connection was refused) is logged with its address each time.
+    /// reply named port 0, the connection was refused) is logged with its address each time, as is one that closed
+    /// the connection; the silence watch (<paramref name="silent"/>) logs its own line.
     /// </summary>
-    private void onGatewayClosed()
+    private void onGatewayClosed(bool silent = false)
     {
         LoggerHelper.Debug("onGatewayClosed");
         _closeNotifications++;
         EndEnterWait();
         if (!_gatewayReached)
             LoggerHelper.Warning("the gateway " + m_gateIp + ":" + m_gatePort + " could not be reached" + (m_gatePort == 0 ? " (the login reply names port 0)" : ""));
+        else if (!silent)
+            LoggerHelper.Warning("the gateway " + m_gateIp + ":" + m_gatePort + " closed the connection");
         if (_reconnectDisabled || _kickedOut || _phase == LoginPhase.LoginServer) return;
         if (_reconnectCnt > MAX_GATEWAY_RETRY)
         {

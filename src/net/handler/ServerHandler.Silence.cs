@@ -68,6 +68,6 @@ public sealed partial class ServerHandler
             return;
         }
         LoggerHelper.Warning("gateway silent for " + gatewaySilenceMs + " ms: counted as lost");
-        onGatewayClosed();
+        onGatewayClosed(silent: true);
     }
 }
