@@ -116,23 +116,29 @@ public sealed partial class ServerHandler
     {
         while (_connectionEvents.TryDequeue(out var e))
         {
-            if (e.Socket.isStopped) continue;
-            if (!e.Connected)
+            var login = e.Socket == m_loginSocket;
+            if (e.Socket.isStopped || (!login && e.Socket != m_gatewaySocket)) continue;
+            if (e.Connected)
             {
-                if (e.Socket == _closeHandled) continue;
-                _closeHandled = e.Socket;
+                if (login) onLoginConnected(e.Socket);
+                else onGatewayConnected(e.Socket);
+                continue;
             }
-            if (e.Socket == m_loginSocket)
-            {
-                if (e.Connected) onLoginConnected(e.Socket);
-                else onLoginClosed();
-            }
-            else if (e.Socket == m_gatewaySocket)
-            {
-                if (e.Connected) onGatewayConnected(e.Socket);
-                else onGatewayClosed();
-            }
+            if (e.Socket == _closeHandled) continue;
+            _closeHandled = e.Socket;
+            LoggerHelper.Warning(LossOf(login));
+            if (login) onLoginClosed();
+            else onGatewayClosed();
         }
+    }
+
+    /// <summary>The warning of a lost connection: the server with its address, and whether it ever came up (a
+    /// gateway the login reply names at port 0 says so).</summary>
+    private string LossOf(bool login)
+    {
+        var (server, reached) = login ? ("the login server " + Params.server + ":" + Params.port, _loginReached) : ("the gateway " + m_gateIp + ":" + m_gatePort, _gatewayReached);
+        if (reached) return server + " closed the connection";
+        return server + " could not be reached" + (!login && m_gatePort == 0 ? " (the login reply names port 0)" : "");
     }
 
     /// <summary>Begins a login on the login server; both connections are expected to be closed.</summary>
@@ -325,7 +331,7 @@ public sealed partial class ServerHandler
     /// The login connection is lost (or never came up). A loss ends the enter wait (a retry's login arms a new one).
     /// Retried unless the client closed it, the retries pause or the player was kicked out, and only on the login
     /// server; the retry after the tenth attempt gives up instead, and the player is told (<see cref="GiveUp"/>).
-    /// Each loss is logged with the server's address, as the give-up is.
+    /// Each loss is logged with the server's address (<see cref="LossOf"/>), as the give-up is.
     /// </summary>
     private void onLoginClosed()
     {
@@ -333,14 +339,11 @@ public sealed partial class ServerHandler
         _closeNotifications++;
         _loginUp = null;
         EndEnterWait();
-        var login = Params.server + ":" + Params.port;
-        LoggerHelper.Warning("the login server " + login + (_loginReached ? " closed the connection" : " could not be reached"));
         if (_reconnectDisabled || _reconnectPaused || _kickedOut) return;
         if (_phase is not (LoginPhase.Idle or LoginPhase.LoginServer)) return;
         if (_reconnectCnt >= MAXRETRY)
         {
-            LoggerHelper.Warning("the login server " + login + " was lost after " + _reconnectCnt + " retries: the login is given up until the player retries");
-            GiveUp();
+            GiveUp("the login server " + Params.server + ":" + Params.port + " was lost after " + _reconnectCnt + " retries");
             return;
         }
         ArmRetry();
@@ -351,23 +354,18 @@ public sealed partial class ServerHandler
     /// and "server.reconnect.failed" is raised, as after the login server's tenth failure, and the player is told
     /// (the "LOGIN_ERROR" alert, whose answer starts the login again). A gateway that could not be reached at all (the
     /// reply named port 0, the connection was refused) is logged with its address each time, as is one that closed
-    /// the connection; the silence watch (<paramref name="silent"/>) logs its own line.
+    /// the connection (<see cref="LossOf"/>; the silence watch logs its own line).
     /// </summary>
-    private void onGatewayClosed(bool silent = false)
+    private void onGatewayClosed()
     {
         LoggerHelper.Debug("onGatewayClosed");
         _closeNotifications++;
         EndEnterWait();
-        if (!_gatewayReached)
-            LoggerHelper.Warning("the gateway " + m_gateIp + ":" + m_gatePort + " could not be reached" + (m_gatePort == 0 ? " (the login reply names port 0)" : ""));
-        else if (!silent)
-            LoggerHelper.Warning("the gateway " + m_gateIp + ":" + m_gatePort + " closed the connection");
         if (_reconnectDisabled || _kickedOut || _phase == LoginPhase.LoginServer) return;
         if (_reconnectCnt > MAX_GATEWAY_RETRY)
         {
             if (_reconnectPaused) return;
-            LoggerHelper.Warning("the gateway was lost " + _reconnectCnt + " times: the login is given up until the player retries");
-            GiveUp();
+            GiveUp("the gateway was lost " + _reconnectCnt + " times");
             return;
         }
         ArmRetry();
@@ -402,9 +400,11 @@ public sealed partial class ServerHandler
     /// <summary>
     /// The retries pause: "server.reconnect.failed" on the next frame, and the "LOGIN_ERROR" alert, whose answer
     /// starts them again. Nothing else would tell a player on the map that the server is gone, or give a way back.
+    /// The log says what was <paramref name="lost"/>.
     /// </summary>
-    private void GiveUp()
+    private void GiveUp(string lost)
     {
+        LoggerHelper.Warning(lost + ": the login is given up until the player retries");
         PauseReconnect();
         TimerManager2.CallNextFrame(RaiseReconnectFailed);
         ShowLoginErrorAlert(_seams.Platform.GetVersonTranslate("网络连接失败"));

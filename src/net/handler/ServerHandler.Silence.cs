@@ -68,6 +68,8 @@ public sealed partial class ServerHandler
             return;
         }
         LoggerHelper.Warning("gateway silent for " + gatewaySilenceMs + " ms: counted as lost");
-        onGatewayClosed(silent: true);
+        // Its own close, should it follow, is the same loss.
+        _closeHandled = socket;
+        onGatewayClosed();
     }
 }
