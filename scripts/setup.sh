@@ -30,7 +30,9 @@ if [ ${#missing[@]} -gt 0 ]; then
     echo "setup: apt-get update failed (above); the packages ${missing[*]} are not installed" >&2
     exit 1
   fi
-  if ! out="$(DEBIAN_FRONTEND=noninteractive "${SUDO[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}" 2>&1)"; then
+  # The front end that asks nothing goes as env's argument: sudo starts apt-get with a cleared environment, where a
+  # question (a package's configuration) would wait unseen for an answer in the captured output.
+  if ! out="$("${SUDO[@]}" env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${missing[@]}" 2>&1)"; then
     printf '%s\n' "$out" >&2
     echo "setup: apt-get install failed (above); the packages ${missing[*]} are not installed" >&2
     exit 1

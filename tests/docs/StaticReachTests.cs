@@ -25,7 +25,7 @@ public sealed class StaticReachTests
         ["foundation"] = (43, 0, 98),
         ["config"] = (35, 0, 96),
         ["protocol"] = (0, 0, 0),
-        ["net"] = (14, 0, 89),
+        ["net"] = (14, 0, 88),
         ["game"] = (67, 0, 378),
         ["res"] = (68, 9, 412),
         ["script"] = (11, 0, 32),

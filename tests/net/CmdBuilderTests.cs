@@ -106,30 +106,47 @@ public class CmdBuilderTests
     /// <summary><paramref name="n"/> frames of a decoded key whose bodies do not decode.</summary>
     private static byte[][] Bad(int n) => Enumerable.Range(0, n).Select(_ => F(3, 1, (byte)'n', (byte)'o')).ToArray();
 
-    public static TheoryData<string, byte[], int, bool> OutOfStepCases()
+    /// <summary>
+    /// What a server may send by the frame table: the header's bits other than the content length (0–15) and the
+    /// compressed flag (30) mean nothing, a body that does not decode is logged and dropped while reading goes on,
+    /// a content length below 2 is skipped, the longest frame carries 0xFFFF bytes of content. Each stream lies
+    /// between two good frames (1 and 9); the row gives the frames handed over (the third body byte) with the
+    /// compressed flag each was read with, and the "Deserialize error:" lines.
+    /// </summary>
+    public static TheoryData<string, byte[], (int, bool)[], int> ServerFrameRows()
     {
-        var chat = Enumerable.Repeat((byte)'a', 100_000).ToArray();
+        var largest = new byte[0xFFFF - FrameCodec.TYPE_BYTES];
+        Ok(5).CopyTo(largest, 0);
+        var shortFrame = new byte[] { 1, 0, 0, 0, 0x77 };
         return new()
         {
-            // A 100 KB frame whose 16-bit length wrapped: the rest of its body is read as the next header.
-            { "wrapped length", Concat(F(3, 1, Ok(1)), Headed((uint)(2 + chat.Length) & 0xFFFF, 3, 1, chat), F(3, 1, Ok(2))), 1, true },
-            { "length past 16 bits", Concat(F(3, 1, Ok(1)), Headed(0x00010005, 3, 1, Ok(2)), F(3, 1, Ok(3))), 1, true },
-            { "a run that does not decode", Concat([.. Bad(CmdBuilder.OUT_OF_STEP_RUN), F(3, 1, Ok(1))]), 0, true },
-            { "one short of the run, then one that decodes, twice", Concat([.. Bad(CmdBuilder.OUT_OF_STEP_RUN - 1), F(3, 1, Ok(1)), .. Bad(CmdBuilder.OUT_OF_STEP_RUN - 1), F(3, 1, Ok(2))]), 2, false },
-            { "compressed flag and bit 31", Concat(Headed(0x40000005, 3, 1, Ok(1)), Headed(0x80000005, 3, 1, Ok(2))), 2, false },
+            { "bit 16 set on a compressed frame", Headed(0x40010005, 3, 1, Ok(2)), [(1, false), (2, true), (9, false)], 0 },
+            { "bits 16-29 all set", Headed(0x3FFF0005, 3, 1, Ok(3)), [(1, false), (3, false), (9, false)], 0 },
+            { "every bit but the flag and the length set", Headed(0xBFFF0005, 3, 1, Ok(4)), [(1, false), (4, false), (9, false)], 0 },
+            { "20 bodies that do not decode, then a good frame", Concat([.. Bad(20), F(3, 1, Ok(6))]), [(1, false), (6, false), (9, false)], 20 },
+            { "a content length of 1", shortFrame, [(1, false), (9, false)], 0 },
+            { "a frame of content length 0xFFFF", F(3, 1, largest), [(1, false), (5, false), (9, false)], 0 },
         };
     }
 
     [Theory]
-    [MemberData(nameof(OutOfStepCases))]
-    public void A_stream_out_of_step_hands_nothing_more_over_and_reads_as_ended(string what, byte[] stream, int handed, bool outOfStep)
+    [MemberData(nameof(ServerFrameRows))]
+    public void What_a_server_may_send_is_handed_over_as_the_frame_table_says_and_reading_goes_on(string what, byte[] frames, (int, bool)[] handed, int errors)
     {
-        var (b, got) = Make(cs: "3_1");
+        var got = new List<(int, bool)>();
+        var b = new CmdBuilder(new FakeTable());
+        b.SetKeyLists(CmdBuilder.ParseKeyList("3_1"), null);
+        b.recvCallback = m => got.Add((((FakeTable.FakeCmd)m).body[2], b.isCompress));
         using var log = new LogCapture();
-        ReadAll(b, ChunkedReadStream.Split(stream, 4096));
-        Assert.Equal((what, handed, outOfStep), (what, got.Count, b.outOfStep));
-        Assert.Equal(outOfStep ? 1 : 0, log.CountContaining("stream out of step", LogLevel.WARNING));
-        Assert.Equal(!outOfStep, b.read(new MemoryStream(F(3, 1, Ok(9)))));
+        var stream = ChunkedReadStream.Split(Concat(F(3, 1, Ok(1)), frames, F(3, 1, Ok(9))), 4096);
+
+        // Every read goes on until the stream has ended: the connection is kept.
+        ReadAll(b, stream);
+        Assert.True(stream.Ended, what + ": reading stopped before the stream's end");
+        Assert.True(handed.SequenceEqual(got), what + ": handed over " + string.Join(", ", got));
+        Assert.Equal(errors, log.CountContaining("Deserialize error:", LogLevel.ERROR));
+        Assert.True(b.read(new MemoryStream(F(3, 1, Ok(7)))));
+        Assert.Equal((7, false), got[^1]);
     }
 
     [Fact]
@@ -320,10 +337,9 @@ public class CmdBuilderTests
             Assert.Equal((byte)'O', fake.body[0]);
             Assert.Equal((byte)'K', fake.body[1]);
         }
-        // The reader went on to the stream's end, or stopped where the garbage put it out of step; what it decoded is
-        // whole frames the stream carried, in the order it carried them (garbage may cost the frames after it, never
-        // the ones before).
-        Assert.True(stream.Ended || b.outOfStep);
+        // The reader went on to the stream's end; what it decoded is whole frames the stream carried, in the order it
+        // carried them (garbage may cost the frames after it, never the ones before).
+        Assert.True(stream.Ended);
         var order = fakes.Select(f => (int)f.body[2]).ToList();
         Assert.Equal([0, 1], order.Take(2));
         Assert.All(order, n => Assert.Contains(n, framed));

@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Zv.DevServer.Peers.Game;
 using Zv.Foundation.Log;
 using Zv.Net.Handler;
 using Zv.Net.Sockets;
@@ -59,6 +60,36 @@ public sealed class SilentGatewayTests : LoopbackLoginTestBase
 
         Assert.Equal(lost ? 2 : 1, login.Connections);
         Assert.Equal(lost ? 1 : 0, log.CountContaining("gateway silent for 30000 ms: counted as lost", LogLevel.WARNING));
+    }
+
+    /// <summary>
+    /// A chat frame arriving at one byte a second under a silence limit shorter than its 80 s: no whole frame comes
+    /// for longer than the limit, but every byte shows the server is there, so the connection is kept and the frame
+    /// arrives whole.
+    /// </summary>
+    [Fact]
+    public void A_frame_trickling_in_a_byte_a_second_is_no_silence()
+    {
+        S.gatewaySilenceMs = 30_000;
+        RunToEntered();
+        var socket = S.m_gatewaySocket!;
+        var closes = S.closeNotifications;
+        var frame = LoopbackGameServer.Encode(new stChannelChatUserCmd { dwType = 1, pstrChat = new string('a', 69) });
+        Assert.Equal(80, frame.Length);
+
+        foreach (var b in frame)
+        {
+            var before = socket.receivedBytes;
+            gateway.Send([b]);
+            Assert.True(SpinWait.SpinUntil(() => socket.receivedBytes > before, Bound), "a byte did not arrive");
+            h.Advance(1000);
+        }
+        Assert.True(h.PumpUntil(() => scripts.got.Exists(m => m.cmdVal == 14 && m.paramVal == 1), Bound), "the frame was not handed over");
+
+        Assert.Equal(frame[6..], scripts.got.Single(m => m.cmdVal == 14).data);
+        Assert.Equal((closes, 1), (S.closeNotifications, login.Connections));
+        Assert.Same(socket, S.m_gatewaySocket);
+        Assert.Equal(0, log.CountContaining("counted as lost", LogLevel.WARNING));
     }
 
     [Fact]

@@ -163,6 +163,8 @@ public sealed class SocketLoginTests : LoopbackLoginTestBase
         Assert.True(S.pauseReconnect);
         Assert.Equal(10, S.reconnectCnt);
         Assert.Equal(10, h.Count(ServerHandler.RECONNECTING));
+        Assert.Equal(11, log.CountContaining("the login server 127.0.0.1:" + login.Port + " could not be reached", LogLevel.WARNING));
+        Assert.Equal(1, log.CountContaining("the login is given up until the player retries", LogLevel.WARNING));
         h.Frame();
         Assert.Equal(1, h.Count(ServerHandler.RECONNECT_FAILED));
         h.Advance(5000);
@@ -187,10 +189,27 @@ public sealed class SocketLoginTests : LoopbackLoginTestBase
         Assert.DoesNotContain(h.Events, e => e.name == "uilayer.show.loading.info" && e.args is ["正在登录服务器"]);
     }
 
+    /// <summary>A connection's receive and send thread may both meet its end and both say so: one loss, one line.</summary>
+    [Fact]
+    public void A_close_told_by_both_workers_of_a_connection_is_one_loss()
+    {
+        login.AnswerLogin = false;
+        LoginHandler.Instance.start();
+        Assert.True(h.PumpUntil(() => Has(login, 1, 2), Bound), "no login request");
+        var socket = S.m_loginSocket!;
+        var closes = S.closeNotifications;
+        socket.OnClosed!();
+        socket.OnClosed!();
+        h.Frame();
+        Assert.Equal(closes + 1, S.closeNotifications);
+        Assert.Equal(1, log.CountContaining("the login server 127.0.0.1:" + login.Port + " closed the connection", LogLevel.WARNING));
+    }
+
     /// <summary>
     /// The login server gone, at the first login or after the gateway was lost on the map: once the retries give up
     /// the player is shown the "LOGIN_ERROR" alert (a player on the map saw nothing else: no window, no button), and
-    /// its answer logs in again once the server is back.
+    /// its answer logs in again once the server is back. The log tells the story: the lost gateway, one warning per
+    /// refused login, the give-up.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -214,6 +233,11 @@ public sealed class SocketLoginTests : LoopbackLoginTestBase
         Assert.Equal(1, h.Count(ServerHandler.RECONNECT_FAILED));
         var alert = Assert.Single(h.Events, e => e.name == "CS_SHOW_ALERT_ONE");
         Assert.Equal([ServerHandler.LOGIN_ERROR, "重试", "网络连接失败"], alert.args);
+        var refused = login.Connections - (fromTheMap ? 1 : 0);
+        Assert.Equal(fromTheMap ? 10 : 11, refused);
+        Assert.Equal(fromTheMap ? 1 : 0, log.CountContaining("the gateway 127.0.0.1:" + gateway.Port + " closed the connection", LogLevel.WARNING));
+        Assert.Equal(refused, log.CountContaining("the login server 127.0.0.1:" + login.Port + " closed the connection", LogLevel.WARNING));
+        Assert.Equal(1, log.CountContaining("the login server 127.0.0.1:" + login.Port + " was lost after 10 retries: the login is given up until the player retries", LogLevel.WARNING));
 
         login.Refuse = false;
         var entries = gateway.Connections;

@@ -10,12 +10,10 @@ namespace Zv.Net.Cmd;
 /// <summary>
 /// The decoder of one connection: cuts the received byte stream into server frames and hands each over by its key,
 /// decoded into a message object, raw as a <see cref="ByteCmd"/> for the scripts, or both (raw first).
-/// Runs on the connection's receive thread. Nothing a server sends makes it throw: a frame that cannot be used is
-/// logged and dropped whole, and no partly decoded message is ever handed over. A stream out of step (a header whose
-/// length is past the 16 bits a frame carries, or <see cref="OUT_OF_STEP_RUN"/> frames in a row that do not decode:
-/// what follows a frame whose length wrapped) can no longer be cut into frames: the decoder says so once
-/// (<see cref="outOfStep"/>, logged), hands nothing more over and <see cref="read"/> answers false, as for an ended
-/// stream, so the connection counts as lost.
+/// Runs on the connection's receive thread. Nothing a server sends makes it throw, and only the stream's end stops
+/// it: a header's bits other than the content length (0–15) and the compressed flag (30) are ignored, a body that
+/// does not decode is logged ("Deserialize error:") and dropped however many come in a row, a frame too short for its
+/// type bytes is skipped, and no partly decoded message is ever handed over.
 /// </summary>
 public sealed class CmdBuilder
 {
@@ -32,16 +30,6 @@ public sealed class CmdBuilder
     private bool m_haveHeader;
 
     private readonly IMessageTable m_table;
-
-    /// <summary>Frames in a row that do not decode (a raw hand-over breaks the run), at which the stream counts as out
-    /// of step (a server's malformed message now and then is only dropped).</summary>
-    public const int OUT_OF_STEP_RUN = 16;
-
-    private int m_undecodedRun;
-    private volatile bool m_outOfStep;
-
-    /// <summary>Whether the stream has gone out of step: nothing more is handed over.</summary>
-    public bool outOfStep => m_outOfStep;
 
     public CmdBuilder(IMessageTable? table = null) => m_table = table ?? CommandFactoryTable.Instance;
 
@@ -96,28 +84,29 @@ public sealed class CmdBuilder
     /// </summary>
     public bool read(Stream stream)
     {
-        if (recvCallback == null || m_outOfStep) return false;
+        if (recvCallback == null) return false;
         if (m_buffer.remains() < MIN_FREE) m_buffer.rearrange();
-        if (m_buffer.recv(stream) == 0) return false;
+        var n = m_buffer.recv(stream);
+        if (n == 0) return false;
+        Interlocked.Add(ref m_receivedBytes, n);
         HandOverFrames();
-        return !m_outOfStep;
+        return true;
     }
+
+    private long m_receivedBytes;
+
+    /// <summary>Bytes read from the stream so far (any thread): a frame still arriving shows the server is there.</summary>
+    public long receivedBytes => Interlocked.Read(ref m_receivedBytes);
 
     /// <summary>Hands over every complete frame in the buffer; an incomplete one waits, its header read once.</summary>
     internal void HandOverFrames()
     {
-        while (!m_outOfStep)
+        while (true)
         {
             if (!m_haveHeader)
             {
                 if (m_buffer.size() < FrameCodec.HEADER_SIZE + FrameCodec.TYPE_BYTES) return;
-                var header = m_buffer.readUnsignedInt();
-                if (FrameCodec.IsLengthPastCodec(header))
-                {
-                    GoOutOfStep("a header past the frame's length (0x" + header.ToString("X8", CultureInfo.InvariantCulture) + ")");
-                    return;
-                }
-                m_contentLen = (uint)FrameCodec.ReadServerHeader(header, out m_isCompress);
+                m_contentLen = (uint)FrameCodec.ReadServerHeader(m_buffer.readUnsignedInt(), out m_isCompress);
                 m_haveHeader = true;
             }
             if (m_buffer.size() < m_contentLen) return;
@@ -185,10 +174,8 @@ public sealed class CmdBuilder
         catch (Exception ex)
         {
             LoggerHelper.Error("Deserialize error:" + ex, false);
-            if (++m_undecodedRun >= OUT_OF_STEP_RUN) GoOutOfStep(m_undecodedRun + " frames in a row that do not decode");
             return;
         }
-        m_undecodedRun = 0;
         try
         {
             recvCallback?.Invoke(message);
@@ -199,12 +186,6 @@ public sealed class CmdBuilder
         }
     }
 
-    private void GoOutOfStep(string why)
-    {
-        m_outOfStep = true;
-        LoggerHelper.Warning("stream out of step, " + why + ": the connection counts as lost");
-    }
-
     /// <summary>Hands the frame over decoded as <paramref name="type"/>; a body that does not decode is logged and
     /// dropped, as is a frame with no class.</summary>
     public void SetCsCmd(uint cmd, uint param, Type? type, ReadOnlySpan<byte> body) =>
@@ -213,7 +194,6 @@ public sealed class CmdBuilder
     /// <summary>Hands the frame over raw: a new <see cref="ByteCmd"/> with a copy of the body.</summary>
     public void SetLuaCmd(uint cmd, uint param, ReadOnlySpan<byte> body)
     {
-        m_undecodedRun = 0;
         var raw = new ByteCmd(cmd, param, body.ToArray());
         try
         {

@@ -37,11 +37,15 @@ public sealed partial class ServerHandler
     private bool _retryWaiting;
     // Whether the current gateway connection came up: a close before it did is a gateway that cannot be reached.
     private bool _gatewayReached;
+    // The same for the current login connection.
+    private bool _loginReached;
     // The login connection that came up and is to be announced on the next frame: one that closed before is not.
     private GameSocket2? _loginUp;
     private int _reconnectCnt;
     private int _closeNotifications;
     private readonly ConcurrentQueue<ConnectionEvent> _connectionEvents = new();
+    // The connection whose close was handled last (the login and the gateway connection are never both open).
+    private GameSocket2? _closeHandled;
 
     public uint RECONNECT_TIME_MIN;
     public float connectGatewayTime;
@@ -105,24 +109,36 @@ public sealed partial class ServerHandler
 
     /// <summary>
     /// Main thread, first thing in each dispatch: acts on what the connection threads posted, in the order they
-    /// posted it. News from a connection that is no longer current (closed, replaced) is stale and dropped.
+    /// posted it. News from a connection that is no longer current (closed, replaced) is stale and dropped, and so is
+    /// a second close of one connection (its receive and its send thread may both meet the end): one loss each.
     /// </summary>
     private void HandleConnectionEvents()
     {
         while (_connectionEvents.TryDequeue(out var e))
         {
-            if (e.Socket.isStopped) continue;
-            if (e.Socket == m_loginSocket)
+            var login = e.Socket == m_loginSocket;
+            if (e.Socket.isStopped || (!login && e.Socket != m_gatewaySocket)) continue;
+            if (e.Connected)
             {
-                if (e.Connected) onLoginConnected(e.Socket);
-                else onLoginClosed();
+                if (login) onLoginConnected(e.Socket);
+                else onGatewayConnected(e.Socket);
+                continue;
             }
-            else if (e.Socket == m_gatewaySocket)
-            {
-                if (e.Connected) onGatewayConnected(e.Socket);
-                else onGatewayClosed();
-            }
+            if (e.Socket == _closeHandled) continue;
+            _closeHandled = e.Socket;
+            LoggerHelper.Warning(LossOf(login));
+            if (login) onLoginClosed();
+            else onGatewayClosed();
         }
+    }
+
+    /// <summary>The warning of a lost connection: the server with its address, and whether it ever came up (a
+    /// gateway the login reply names at port 0 says so).</summary>
+    private string LossOf(bool login)
+    {
+        var (server, reached) = login ? ("the login server " + Params.server + ":" + Params.port, _loginReached) : ("the gateway " + m_gateIp + ":" + m_gatePort, _gatewayReached);
+        if (reached) return server + " closed the connection";
+        return server + " could not be reached" + (!login && m_gatePort == 0 ? " (the login reply names port 0)" : "");
     }
 
     /// <summary>Begins a login on the login server; both connections are expected to be closed.</summary>
@@ -138,6 +154,7 @@ public sealed partial class ServerHandler
         m_loginSocket?.Dispose();
         var socket = NewConnection();
         m_loginSocket = socket;
+        _loginReached = false;
         socket.start(p.server, (uint)Math.Max(0, p.port));
         BeginEnterWait();
     }
@@ -146,6 +163,7 @@ public sealed partial class ServerHandler
     private void onLoginConnected(GameSocket2 socket)
     {
         LoggerHelper.Debug("onLoginConnected");
+        _loginReached = true;
         sendVRP(socket);
         onSendCmd2([_seams.LoginCmds.VerifyVersion(LOGIN_VERSION)]);
         _loginUp = socket;
@@ -313,6 +331,7 @@ public sealed partial class ServerHandler
     /// The login connection is lost (or never came up). A loss ends the enter wait (a retry's login arms a new one).
     /// Retried unless the client closed it, the retries pause or the player was kicked out, and only on the login
     /// server; the retry after the tenth attempt gives up instead, and the player is told (<see cref="GiveUp"/>).
+    /// Each loss is logged with the server's address (<see cref="LossOf"/>), as the give-up is.
     /// </summary>
     private void onLoginClosed()
     {
@@ -324,7 +343,7 @@ public sealed partial class ServerHandler
         if (_phase is not (LoginPhase.Idle or LoginPhase.LoginServer)) return;
         if (_reconnectCnt >= MAXRETRY)
         {
-            GiveUp();
+            GiveUp("the login server " + Params.server + ":" + Params.port + " was lost after " + _reconnectCnt + " retries");
             return;
         }
         ArmRetry();
@@ -334,21 +353,19 @@ public sealed partial class ServerHandler
     /// The gateway connection is lost. Retried while the attempt count is at most 4; beyond that the retries pause
     /// and "server.reconnect.failed" is raised, as after the login server's tenth failure, and the player is told
     /// (the "LOGIN_ERROR" alert, whose answer starts the login again). A gateway that could not be reached at all (the
-    /// reply named port 0, the connection was refused) is logged with its address each time.
+    /// reply named port 0, the connection was refused) is logged with its address each time, as is one that closed
+    /// the connection (<see cref="LossOf"/>; the silence watch logs its own line).
     /// </summary>
     private void onGatewayClosed()
     {
         LoggerHelper.Debug("onGatewayClosed");
         _closeNotifications++;
         EndEnterWait();
-        if (!_gatewayReached)
-            LoggerHelper.Warning("the gateway " + m_gateIp + ":" + m_gatePort + " could not be reached" + (m_gatePort == 0 ? " (the login reply names port 0)" : ""));
         if (_reconnectDisabled || _kickedOut || _phase == LoginPhase.LoginServer) return;
         if (_reconnectCnt > MAX_GATEWAY_RETRY)
         {
             if (_reconnectPaused) return;
-            LoggerHelper.Warning("the gateway was lost " + _reconnectCnt + " times: the login is given up until the player retries");
-            GiveUp();
+            GiveUp("the gateway was lost " + _reconnectCnt + " times");
             return;
         }
         ArmRetry();
@@ -383,9 +400,11 @@ public sealed partial class ServerHandler
     /// <summary>
     /// The retries pause: "server.reconnect.failed" on the next frame, and the "LOGIN_ERROR" alert, whose answer
     /// starts them again. Nothing else would tell a player on the map that the server is gone, or give a way back.
+    /// The log says what was <paramref name="lost"/>.
     /// </summary>
-    private void GiveUp()
+    private void GiveUp(string lost)
     {
+        LoggerHelper.Warning(lost + ": the login is given up until the player retries");
         PauseReconnect();
         TimerManager2.CallNextFrame(RaiseReconnectFailed);
         ShowLoginErrorAlert(_seams.Platform.GetVersonTranslate("网络连接失败"));

@@ -7,7 +7,7 @@ namespace Zv.Net.Handler;
 // A half-open gateway (the server gone without a close, the route dropped) sends nothing while the socket stays
 // open; the connections' TCP keepalive (GameSocket2.DefaultKeepAlive) finds it. A server that sends nothing while
 // the player stands alone on a quiet map is a healthy one, so silence alone counts only where the server is known to
-// send something at an interval (a deployment's setting): then a gateway that has delivered no message for
+// send something at an interval (a deployment's setting): then a gateway from which no byte has come for
 // gatewaySilenceMs counts as lost and takes the same road as a closed one: the retry, then a new login.
 public sealed partial class ServerHandler
 {
@@ -16,14 +16,14 @@ public sealed partial class ServerHandler
     public uint gatewaySilenceMs;
 
     private GameSocket2? _silenceWatch;
-    private long _heardCount;
+    private long _heardBytes;
     private Action? _onGatewaySilent;
 
     /// <summary>Starts listening for the gateway's silence once it has connected.</summary>
     private void WatchSilenceOf(GameSocket2 socket)
     {
         _silenceWatch = socket;
-        _heardCount = socket.receivedCount;
+        _heardBytes = socket.receivedBytes;
         ArmSilence();
     }
 
@@ -37,9 +37,9 @@ public sealed partial class ServerHandler
             StopSilenceWatch();
             return;
         }
-        var heard = socket.receivedCount;
-        if (heard == _heardCount) return;
-        _heardCount = heard;
+        var heard = socket.receivedBytes;
+        if (heard == _heardBytes) return;
+        _heardBytes = heard;
         ArmSilence();
     }
 
@@ -61,13 +61,15 @@ public sealed partial class ServerHandler
         var socket = _silenceWatch;
         _silenceWatch = null;
         if (socket is null || socket != m_gatewaySocket || socket.isStopped || gatewaySilenceMs == 0) return;
-        // Messages that arrived since the last dispatch still count: the gateway is not silent.
-        if (socket.receivedCount != _heardCount)
+        // Bytes that arrived since the last dispatch still count (a frame still arriving too): the gateway is not silent.
+        if (socket.receivedBytes != _heardBytes)
         {
             WatchSilenceOf(socket);
             return;
         }
         LoggerHelper.Warning("gateway silent for " + gatewaySilenceMs + " ms: counted as lost");
+        // Its own close, should it follow, is the same loss.
+        _closeHandled = socket;
         onGatewayClosed();
     }
 }

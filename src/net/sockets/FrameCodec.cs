@@ -41,20 +41,13 @@ public static class FrameCodec
         return frame;
     }
 
-    /// <summary>Splits a server header into its content length (low 16 bits) and compressed flag (bit 30).</summary>
+    /// <summary>Splits a server header into its content length (low 16 bits) and compressed flag (bit 30); its other
+    /// bits mean nothing and are ignored.</summary>
     public static int ReadServerHeader(uint header, out bool compressed)
     {
         compressed = (header & COMPRESS_FLAG) != 0;
         return (int)(header & 0xFFFF);
     }
-
-    /// <summary>The header bits above the content length that no server frame sets (bit 30 is the compressed flag, bit
-    /// 31 stays ignored): a header with any of them is no header, the stream is out of step.</summary>
-    public const uint LENGTH_PAST_CODEC = 0x3FFF0000;
-
-    /// <summary>Whether a server header claims a content length past the 16 bits the frame carries (see
-    /// <see cref="LENGTH_PAST_CODEC"/>).</summary>
-    public static bool IsLengthPastCodec(uint header) => (header & LENGTH_PAST_CODEC) != 0;
 
     /// <summary>A server frame, as the servers write it (used by test servers and tools).</summary>
     public static byte[] EncodeServerFrame(int cmd, int param, ReadOnlySpan<byte> body, bool compressed = false)

@@ -124,8 +124,12 @@ public sealed class GameSocket2
 
     private long m_receivedCount;
 
-    /// <summary>Messages received so far (any thread): what tells the main thread the server is still there.</summary>
+    /// <summary>Messages received so far (any thread).</summary>
     public long receivedCount => Interlocked.Read(ref m_receivedCount);
+
+    /// <summary>Bytes received so far (any thread): what tells the main thread the server is still there, a frame
+    /// that trickles in included.</summary>
+    public long receivedBytes => m_builder.receivedBytes;
 
     /// <summary>The decoder's callback (receive thread): time messages (command 2) to the time queue, the rest to the main queue.</summary>
     public void onRecvCmd(BaseCmd cmd)

@@ -178,13 +178,13 @@ public sealed class MapPlayers
     /// </summary>
     public void Say(string name, string words)
     {
-        var line = new stChannelChatUserCmd
+        var line = ChatLine.Fitted(new stChannelChatUserCmd
         {
             dwType = MapSimulation.WorldChannel,
             pstrName = name,
             pstrChat = words,
             dwChatTime = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
-        };
+        });
         var to = Others(null);
         lock (turn)
         {

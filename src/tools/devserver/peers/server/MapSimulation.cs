@@ -248,7 +248,7 @@ public sealed partial class MapSimulation
                 Relive();
                 return true;
             case stChannelChatUserCmd chat:
-                var said = new stChannelChatUserCmd
+                var said = ChatLine.Fitted(new stChannelChatUserCmd
                 {
                     dwType = chat.dwType,
                     dwFromID = world.Player.Id,
@@ -257,7 +257,7 @@ public sealed partial class MapSimulation
                     level = playerLevel,
                     occupy = world.Player.Occupation,
                     dwChatTime = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(),
-                };
+                });
                 Post(said);
                 if (said.dwType == WorldChannel && onMap) shared.Add(said);
                 return true;
