@@ -76,6 +76,8 @@ public sealed partial class ConfinedPath : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return new ConfinedPath(asked, full, Path.GetFileName(full), null);
         var parts = Path.GetRelativePath(persistent, full).Split('/', StringSplitOptions.RemoveEmptyEntries).Where(p => p != ".").ToArray();
+        // The check puts every writable path below the persistent folder; a path that is not is never walked up to.
+        if (parts.Contains("..")) throw ScriptFiles.Denied(asked);
         var fd = Sys.open(persistent, O_RDONLY | O_DIRECTORY | O_CLOEXEC, 0);
         if (fd < 0) throw Failure(asked, Marshal.GetLastPInvokeError());
         var folder = new SafeFileHandle(fd, true);
