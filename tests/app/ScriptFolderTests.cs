@@ -13,7 +13,7 @@ namespace Zv.App.Tests;
 /// configuration beside the program, the package folder by "jar://" and by its full path, and the persistent folder
 /// itself (which holds the package folder). A member that reads works inside and in the package and program folders; a
 /// member that writes, creates, moves or deletes works inside only; every other is refused and changes nothing. The
-/// fixture puts the same files (x.txt, z.bin, t.xml, r.db, dir/x.txt, dir/r.db) in each place, so a member that was
+/// fixture puts the same files (x.txt, z.bin, t.xml, r.db, w.db, dir/x.txt, dir/r.db) in each place, so a member that was
 /// not refused would find what it looked for.
 /// </summary>
 [Collection(BootConfiguration.Name)]
@@ -32,13 +32,20 @@ public sealed class ScriptFolderTests : IDisposable
         _configBytes = File.ReadAllBytes(_config);
         _sibling = _engine.PersistentPath.TrimEnd('/') + "2";
         _program = Path.Combine(_engine.PersistentPath, "program");
-        foreach (var place in new[] { Path.Combine(_engine.PersistentPath, "inside"), _outside, _sibling, _program, _engine.PackagePath }) Fill(place);
-        Directory.CreateSymbolicLink(Path.Combine(_engine.PersistentPath, "out"), _outside);
-        ScriptFiles.ProgramFolder = _program;
         // The engine's folders as the client installs them, so the project path is the loop's persistent folder.
         Zv.Foundation.IO.FileUtilNew.SetEngineFolders(new Zv.Foundation.Binding.EngineBackedFolders(Zv.Foundation.IO.FileUtilNew.EngineFolders));
         ScriptExports.Register(_lua);
         Zv.Script.Modules.LSqlite3.Open(_lua);
+        // A database in WAL mode (its -wal and -shm files gone with its last connection): a read must leave it so.
+        _lua.DoString("local db = sqlite3.open('w.db'); db:exec('PRAGMA journal_mode=WAL; CREATE TABLE t(a); INSERT INTO t VALUES (1)'); db:close()");
+        foreach (var place in new[] { Path.Combine(_engine.PersistentPath, "inside"), _outside, _sibling, _program, _engine.PackagePath })
+        {
+            Fill(place);
+            File.Copy(Path.Combine(_engine.PersistentPath, "w.db"), Path.Combine(place, "w.db"));
+        }
+        File.Delete(Path.Combine(_engine.PersistentPath, "w.db"));
+        Directory.CreateSymbolicLink(Path.Combine(_engine.PersistentPath, "out"), _outside);
+        ScriptFiles.ProgramFolder = _program;
         Zv.Script.Modules.LuaPb.Open(_lua, Stream.Null);
         _lua.SetGlobal("tex", Zv.Engine.Texture2D.Create(2, 2, Zv.Engine.Color.gray));
         _lua.SetGlobal("doors", Zv.Scene.Map.DupTriggerController.Instance);
@@ -123,6 +130,7 @@ public sealed class ScriptFolderTests : IDisposable
         { "Db(sqlite3.open({p})):exec('CREATE TABLE t(a)')", Writes, "made.db" },
         { "Db(sqlite3.open({p}, sqlite3.OPEN_READWRITE)):exec('CREATE TABLE t(a)')", Writes, "r.db" },
         { "Db(sqlite3.open({p}, sqlite3.OPEN_READONLY)):exec('SELECT 1')", Reads, "r.db" },
+        { "First(Db(sqlite3.open({p}, sqlite3.OPEN_READONLY)), 'SELECT a FROM t')", Reads, "w.db" },
         // a backup into the database at {p}, opened to be written where it may be and to be read where it may not
         { "Backup({p})", Writes, "r.db" },
     };
@@ -156,9 +164,10 @@ public sealed class ScriptFolderTests : IDisposable
         _ => _config,
     };
 
-    // Db: the database or the script error of why it did not open; Backup: a whole backup of a small database into {p}.
+    // Db: the database or the script error of why it did not open; First: a query's first value; Backup: a whole backup of a small database into {p}.
     private const string Helpers = """
         local function Db(db, code, msg) if not db then error(msg, 2) end return db end
+        local function First(db, sql) for a in db:urows(sql) do return a end error('no row') end
         local function Backup(p)
           local target, _, refused = sqlite3.open(p)
           target = target or sqlite3.open(p, sqlite3.OPEN_READONLY) or error(refused)

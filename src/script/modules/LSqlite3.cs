@@ -103,7 +103,10 @@ public static class LSqlite3
         if ((flags & OPEN_READONLY) != 0)
         {
             if (!ScriptFiles.TryResolve(name, out var full)) return Refuse(L, CANTOPEN, "unable to open database file (outside the package and persistent folders)");
-            return OpenDatabase(lib, L, full, flags, null);
+            if (ScriptFiles.TryResolveWritable(name, out _)) return OpenDatabase(lib, L, full, flags, null);
+            // A file scripts may not write (the package's) is opened as one that never changes: even a read-only open of
+            // a database in WAL mode would make its -wal and -shm files beside it.
+            return OpenDatabase(lib, L, "file:" + full.Replace("%", "%25").Replace("?", "%3f").Replace("#", "%23") + "?immutable=1", flags | OPEN_URI, null);
         }
         // Any other open may write the file: inside the persistent folder only, at the place the check saw.
         if (!ScriptFiles.TryResolveWritable(name, out _)) return Refuse(L, CANTOPEN, "unable to open database file for writing (outside the persistent folder)");
@@ -125,7 +128,7 @@ public static class LSqlite3
         }
     }
 
-    private const int OPEN_READONLY = 0x1, OPEN_CREATE = 0x4, OPEN_NOFOLLOW = 0x01000000;
+    private const int OPEN_READONLY = 0x1, OPEN_CREATE = 0x4, OPEN_URI = 0x40, OPEN_NOFOLLOW = 0x01000000;
 
     private static int OpenDatabase(LSqlite3Library lib, nint L, string path, int flags, string? checkedFile)
     {
