@@ -109,7 +109,12 @@ public static class LSqlite3
             return OpenDatabase(lib, L, "file:" + full.Replace("%", "%25").Replace("?", "%3f").Replace("#", "%23") + "?immutable=1", flags | OPEN_URI, null);
         }
         // Any other open may write the file: inside the persistent folder only, at the place the check saw.
-        if (!ScriptFiles.TryResolveWritable(name, out _)) return Refuse(L, CANTOPEN, "unable to open database file for writing (outside the persistent folder)");
+        if (!ScriptFiles.TryResolveWritable(name, out _))
+        {
+            return Refuse(L, CANTOPEN, ScriptFiles.TryResolve(name, out _)
+                ? "unable to open database file for writing (outside the persistent folder)"
+                : "unable to open database file (outside the package and persistent folders)");
+        }
         try
         {
             using var place = ScriptFiles.OpenPlace(name, makeFolders: false);
@@ -122,9 +127,10 @@ public static class LSqlite3
         {
             return Refuse(L, CANTOPEN, "unable to open database file for writing (outside the persistent folder)");
         }
-        catch (IOException e)
+        catch (IOException)
         {
-            return Refuse(L, CANTOPEN, "unable to open database file (" + e.Message + ")");
+            // A folder on the way missing, as SQLite itself would answer.
+            return Refuse(L, CANTOPEN, "unable to open database file");
         }
     }
 
