@@ -390,6 +390,20 @@ public sealed class ScriptFolderTests : IDisposable
         Assert.Equal(before, Snapshot());
     }
 
+    /// <summary>The sample content's configuration reader opens a packaged database (scripts may read it, never write it) and reads its rows.</summary>
+    [Fact]
+    public void The_sample_contents_configuration_database_opens_from_the_package()
+    {
+        _lua.DoString("local db = sqlite3.open('cfg.db'); db:exec('CREATE TABLE MapConfig(mapid, name); INSERT INTO MapConfig VALUES (7, \\'Vale\\')'); db:close()");
+        File.Move(Path.Combine(_engine.PersistentPath, "cfg.db"), Path.Combine(_engine.PackagePath, "cfg.db"));
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir!.FullName, "Zv.sln"))) dir = dir.Parent;
+        _lua.DoString(File.ReadAllText(Path.Combine(dir.FullName, "content", "lua", "data", "ConfigAsset.lua")), "ConfigAsset");
+        var before = Snapshot();
+        Assert.Equal("Vale", _lua.DoString("ConfigAsset.Open('jar://cfg.db') return ConfigAsset.Row('MapConfig', 'mapid', 7).name")[0]);
+        Assert.Equal(before, Snapshot());
+    }
+
     [Fact]
     public void The_project_path_is_the_persistent_folder_and_a_relative_path_is_taken_from_it()
     {
