@@ -404,6 +404,26 @@ public sealed class ScriptFolderTests : IDisposable
         Assert.Equal(before, Snapshot());
     }
 
+    /// <summary>What the writing members leave where they wrote: a save replaces, a line appends, a copy and an inflation hold their bytes, a picture is a PNG.</summary>
+    [Fact]
+    public void The_writing_members_write_what_they_are_given()
+    {
+        _lua.DoString("""
+            Tools.FileManager.SaveFile('inside/x.txt', 'new', true)
+            Tools.FileManager.SaveLine('inside/lines.txt', 'a')
+            Tools.FileManager.SaveLine('inside/lines.txt', 'b')
+            Tools.FileManager.CopyFile('inside/dir/x.txt', 'inside/made/copy.txt')
+            CommonLib.zlib.ZlibUtil.Decompress('inside/z.bin', 'inside/x.txt.inflated')
+            tex:SavePng('inside/shot.png')
+            """);
+        var inside = Path.Combine(_engine.PersistentPath, "inside");
+        Assert.Equal("new", File.ReadAllText(Path.Combine(inside, "x.txt")));
+        Assert.Equal("a" + Environment.NewLine + "b" + Environment.NewLine, File.ReadAllText(Path.Combine(inside, "lines.txt")));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(inside, "made", "copy.txt")));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(inside, "x.txt.inflated")));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(Path.Combine(inside, "shot.png"))[..4]);
+    }
+
     [Fact]
     public void The_project_path_is_the_persistent_folder_and_a_relative_path_is_taken_from_it()
     {
