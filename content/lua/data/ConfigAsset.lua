@@ -1,9 +1,10 @@
 -- The configuration database as the windows read it: rows by key, opened once with the path the start-up gives.
+-- Read only: the packaged database lies in the package folder, which scripts may read but never write.
 ConfigAsset = { db = nil }
 
 function ConfigAsset.Open(path)
   if ConfigAsset.db ~= nil then ConfigAsset.db:close() end
-  ConfigAsset.db = sqlite3.open(path)
+  ConfigAsset.db = sqlite3.open(path, sqlite3.OPEN_READONLY)
 end
 
 -- The first row of the table whose key column holds the number, as a table of columns, or nil.

@@ -27,6 +27,15 @@ public static class ScriptPathGuards
         ("Zv.Scene.Map.DupTriggerController", "LoadFromXML", 2, [(2, Use.Read)]),
     ];
 
+    /// <summary>
+    /// Guarded members whose native form picks what it writes by the path's own name (the picture's format by its
+    /// extension): for scripts they write the bytes made here at the checked place instead, and answer true.
+    /// </summary>
+    private static readonly Dictionary<string, Func<object, byte[]>> WrittenHere = new()
+    {
+        ["Zv.Engine.Texture2D.SavePng"] = tex => ((Zv.Engine.Texture2D)tex).EncodeToPNG(),
+    };
+
     /// <summary>Wraps the guarded members of a freshly made binding.</summary>
     internal static void Apply(ClassBinding binding)
     {
@@ -34,12 +43,13 @@ public static class ScriptPathGuards
         foreach (var (type, member, args, paths) in Members)
         {
             if (type != name) continue;
-            Wrap(binding.Methods, member, args, paths);
-            Wrap(binding.StaticMethods, member, args, paths);
+            var here = WrittenHere.GetValueOrDefault(type + "." + member);
+            Wrap(binding.Methods, member, args, paths, here);
+            Wrap(binding.StaticMethods, member, args, paths, here);
         }
     }
 
-    private static void Wrap(List<(string Name, LuaCSFunction Fn)> list, string member, int args, (int Arg, Use Use)[] paths)
+    private static void Wrap(List<(string Name, LuaCSFunction Fn)> list, string member, int args, (int Arg, Use Use)[] paths, Func<object, byte[]>? here)
     {
         for (var i = 0; i < list.Count; i++)
         {
@@ -47,17 +57,72 @@ public static class ScriptPathGuards
             var inner = list[i].Fn;
             list[i] = (member, (state, L) =>
             {
-                if (LuaState.Top(L) == args)
+                if (LuaState.Top(L) != args) return inner(state, L);
+                if (here is not null && paths is [(var at, Use.Write)]) return WriteHere(state, L, member, at, here);
+                // Reads are checked first, so a refused source leaves no target behind.
+                foreach (var (arg, use) in paths)
+                {
+                    if (use == Use.Read) LuaState.ReplaceArg(L, arg, ScriptFiles.ForRead(state.ArgString(L, arg) ?? ""));
+                }
+                var opened = new List<Opened>();
+                var done = false;
+                try
                 {
                     foreach (var (arg, use) in paths)
                     {
-                        var path = state.ArgString(L, arg) ?? "";
-                        LuaState.ReplaceArg(L, arg, use == Use.Write ? ScriptFiles.ForWrite(path) : ScriptFiles.ForRead(path));
+                        if (use == Use.Write) LuaState.ReplaceArg(L, arg, Open(state.ArgString(L, arg) ?? "", opened));
                     }
+                    var n = inner(state, L);
+                    done = true;
+                    return n;
                 }
-                return inner(state, L);
+                finally
+                {
+                    foreach (var o in opened) o.Close(keep: done);
+                }
             }
             );
         }
+    }
+
+    /// <summary>A target file held open for a member's call, and whether the call made it.</summary>
+    private sealed record Opened(ConfinedPath Place, FileStream File, bool Made)
+    {
+        public void Close(bool keep)
+        {
+            File.Dispose();
+            // A call that failed leaves no file it made (as the member's own open would not have, failing first).
+            if (!keep && Made) System.IO.File.Delete(Place.Through);
+            Place.Dispose();
+        }
+    }
+
+    // The file a member writes, opened at its checked place (created when missing, not yet emptied) and held for the
+    // call: on Linux the member is given the open file itself ("/proc/self/fd/N"), so it writes what the check saw.
+    private static string Open(string path, List<Opened> opened)
+    {
+        var place = ScriptFiles.OpenPlace(path, makeFolders: false);
+        try
+        {
+            var made = !System.IO.File.Exists(place.Through);
+            var file = place.OpenFile(FileMode.OpenOrCreate);
+            opened.Add(new Opened(place, file, made));
+            return OperatingSystem.IsLinux() ? "/proc/self/fd/" + file.SafeFileHandle.DangerousGetHandle() : place.Full;
+        }
+        catch
+        {
+            place.Dispose();
+            throw;
+        }
+    }
+
+    private static int WriteHere(LuaState state, nint L, string member, int pathArg, Func<object, byte[]> bytes)
+    {
+        var self = state.MethodSelf<object>(L, member);
+        var path = state.ArgString(L, pathArg) ?? "";
+        var data = bytes(self);
+        using (var file = ScriptFiles.OpenWrite(path, FileMode.Create, makeFolders: false)) file.Write(data);
+        LuaNative.lua_pushboolean(L, 1);
+        return 1;
     }
 }

@@ -8,8 +8,10 @@ namespace Zv.Script.Modules;
 /// The "lsqlite3" library for scripts (the global "sqlite3") over the client's SQLite: open, open_memory, complete,
 /// version, lversion, backup_init, the result codes, open flags and action codes; databases (<see cref="LSqlite3Db"/>),
 /// statements (<see cref="LSqlite3Stmt"/>), function contexts (<see cref="LSqlite3Context"/>) and backups
-/// (<see cref="LSqlite3Backup"/>). A database file opens only inside the package and persistent folders (an in-memory
-/// database always opens); what cannot open gives nil, a result code and a message, as the library does. SQL cannot
+/// (<see cref="LSqlite3Backup"/>). A database file opens read-only inside the package and persistent folders, and
+/// with any other flags (the default among them) inside the persistent folder only, never the package folder (an
+/// in-memory database always opens); a backup writes only into a database of the persistent folder or memory. What
+/// cannot open gives nil, a result code and a message, as the library does. SQL cannot
 /// attach other files (ATTACH and VACUUM INTO are refused), so no script reaches a file outside those folders.
 /// Every object is a checked handle: a closed, finalized or foreign one is a script error.
 /// </summary>
@@ -70,7 +72,7 @@ public static class LSqlite3
         foreach (var (name, value) in OpenFlags) t[name] = (double)value;
         for (var i = 0; i < ActionCodes.Length; i++) t[ActionCodes[i]] = (double)(i + 1);
         t["open"] = lib.Fn((L) => OpenFile(lib, L));
-        t["open_memory"] = lib.Fn((L) => OpenDatabase(lib, L, ":memory:", 0x2 | 0x4));
+        t["open_memory"] = lib.Fn((L) => OpenDatabase(lib, L, ":memory:", 0x2 | 0x4, null));
         t["complete"] = lib.Fn((L) =>
         {
             lua_pushboolean(L, raw.sqlite3_complete(ModuleArgs.Text(L, 1, "complete")) != 0 ? 1 : 0);
@@ -97,12 +99,44 @@ public static class LSqlite3
         var name = ModuleArgs.Text(L, 1, "open");
         var flags = lua_type(L, 2) == LUA_TNUMBER ? (int)lua_tonumber(L, 2) : 0x2 | 0x4;
         if ((flags & ~AllowedFlags) != 0) return Refuse(L, MISUSE, "open flags not offered to scripts: 0x" + (flags & ~AllowedFlags).ToString("x"));
-        if (name == ":memory:" || (flags & 0x80) != 0) return OpenDatabase(lib, L, name, flags);
-        if (!ScriptFiles.TryResolve(name, out var full)) return Refuse(L, CANTOPEN, "unable to open database file (outside the package and persistent folders)");
-        return OpenDatabase(lib, L, full, flags);
+        if (name == ":memory:" || (flags & 0x80) != 0) return OpenDatabase(lib, L, name, flags, null);
+        if ((flags & OPEN_READONLY) != 0)
+        {
+            if (!ScriptFiles.TryResolve(name, out var full)) return Refuse(L, CANTOPEN, "unable to open database file (outside the package and persistent folders)");
+            if (ScriptFiles.TryResolveWritable(name, out _)) return OpenDatabase(lib, L, full, flags, null);
+            // A file scripts may not write (the package's) is opened as one that never changes: even a read-only open of
+            // a database in WAL mode would make its -wal and -shm files beside it.
+            return OpenDatabase(lib, L, "file:" + full.Replace("%", "%25").Replace("?", "%3f").Replace("#", "%23") + "?immutable=1", flags | OPEN_URI, null);
+        }
+        // Any other open may write the file: inside the persistent folder only, at the place the check saw.
+        if (!ScriptFiles.TryResolveWritable(name, out _))
+        {
+            return Refuse(L, CANTOPEN, ScriptFiles.TryResolve(name, out _)
+                ? "unable to open database file for writing (outside the persistent folder)"
+                : "unable to open database file (outside the package and persistent folders)");
+        }
+        try
+        {
+            using var place = ScriptFiles.OpenPlace(name, makeFolders: false);
+            // The file is made here without following a link, so SQLite only ever opens one that is there.
+            if ((flags & OPEN_CREATE) != 0) place.OpenFile(FileMode.OpenOrCreate).Dispose();
+            ScriptFiles.AfterWriteCheck?.Invoke(place.Full);
+            return OpenDatabase(lib, L, place.Full, (flags & ~OPEN_CREATE) | OPEN_NOFOLLOW, place.Full);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return Refuse(L, CANTOPEN, "unable to open database file for writing (outside the persistent folder)");
+        }
+        catch (IOException)
+        {
+            // A folder on the way missing, as SQLite itself would answer.
+            return Refuse(L, CANTOPEN, "unable to open database file");
+        }
     }
 
-    private static int OpenDatabase(LSqlite3Library lib, nint L, string path, int flags)
+    private const int OPEN_READONLY = 0x1, OPEN_CREATE = 0x4, OPEN_URI = 0x40, OPEN_NOFOLLOW = 0x01000000;
+
+    private static int OpenDatabase(LSqlite3Library lib, nint L, string path, int flags, string? checkedFile)
     {
         var rc = raw.sqlite3_open_v2(path, out var db, flags, null);
         if (rc != raw.SQLITE_OK)
@@ -110,6 +144,12 @@ public static class LSqlite3
             var msg = db == null || db.IsInvalid ? "unable to open database" : raw.sqlite3_errmsg(db).utf8_to_string();
             db?.Dispose();
             return Refuse(L, rc, msg);
+        }
+        if (checkedFile is not null && !LSqlite3Files.OpenedAt(db, checkedFile))
+        {
+            raw.sqlite3_close_v2(db);
+            db.Dispose();
+            return Refuse(L, CANTOPEN, "unable to open database file for writing (it moved out of the persistent folder)");
         }
         // A file named in SQL would escape the two folders: ATTACH (and VACUUM INTO, which attaches) is refused.
         raw.sqlite3_limit(db, raw.SQLITE_LIMIT_ATTACHED, 0);

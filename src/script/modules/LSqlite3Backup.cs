@@ -7,6 +7,8 @@ namespace Zv.Script.Modules;
 /// <summary>
 /// An online backup between two databases of the script (sqlite3.backup_init(target, target name, source, source
 /// name)): step(n), remaining(), pagecount() and finish(). A finished backup answers finish; the rest is a script error.
+/// The target must be a database a script may write (in memory, or a file inside the persistent folder); another
+/// gives nil, as a backup that cannot start does.
 /// </summary>
 internal sealed class LSqlite3Backup(sqlite3_backup backup)
 {
@@ -30,6 +32,13 @@ internal sealed class LSqlite3Backup(sqlite3_backup backup)
         var targetName = ModuleArgs.Text(L, 2, "backup_init");
         var source = lib.Dbs.Check(L, 3, "backup_init").Handle("backup_init");
         var sourceName = ModuleArgs.Text(L, 4, "backup_init");
+        // A backup writes its target: a database file of the package folder (opened to be read) is not one.
+        var file = raw.sqlite3_db_filename(target, targetName).utf8_to_string();
+        if (!string.IsNullOrEmpty(file) && !ScriptFiles.TryResolveWritable(file, out _))
+        {
+            lua_pushnil(L);
+            return 1;
+        }
         var b = raw.sqlite3_backup_init(target, targetName, source, sourceName);
         if (b == null || b.IsInvalid)
         {

@@ -172,8 +172,11 @@ public static unsafe class LuaPb
     private static int IoDump(nint L)
     {
         var path = LuaState.ToStringRaw(L, 1) ?? throw new LuaException("bad argument #1 to 'dump' (file name expected)");
-        if (!ScriptFiles.TryResolveWritable(path, out var full)) throw new LuaException("pb.io.dump: cannot write '" + path + "' (outside the persistent folder)");
-        using (var f = File.Create(full))
+        if (!ScriptFiles.TryResolveWritable(path, out _)) throw new LuaException("pb.io.dump: cannot write '" + path + "' (outside the persistent folder)");
+        FileStream f;
+        try { f = ScriptFiles.OpenWrite(path, FileMode.Create, makeFolders: false); }
+        catch (UnauthorizedAccessException) { throw new LuaException("pb.io.dump: cannot write '" + path + "' (outside the persistent folder)"); }
+        using (f)
             for (var i = 2; i <= lua_gettop(L); i++)
             {
                 var t = lua_type(L, i);

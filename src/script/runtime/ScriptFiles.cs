@@ -11,7 +11,7 @@ namespace Zv.Script;
 /// may lie inside it) nor the program's own folder. A refused path is an access denied
 /// (<see cref="UnauthorizedAccessException"/>), the failure the system gives for a file the process may not touch.
 /// </summary>
-public static class ScriptFiles
+public static partial class ScriptFiles
 {
     public const string PackagePrefix = "jar://";
 
@@ -35,7 +35,12 @@ public static class ScriptFiles
     /// only; false for any other path, and for a path that is, holds or lies in the package folder or the program's
     /// folder, even where these lie inside the persistent one.
     /// </summary>
-    public static bool TryResolveWritable(string path, out string full) => TryResolveWritable(path, Folders.Now(), Root(AppContext.BaseDirectory)?.Path, out full);
+    public static bool TryResolveWritable(string path, out string full) => TryResolveWritable(path, Folders.Now(), ProgramRoot(), out full);
+
+    /// <summary>The program's own folder as the write check keeps it (a test sets another; null: the running program's).</summary>
+    internal static string? ProgramFolder { get; set; }
+
+    private static string? ProgramRoot() => Root(ProgramFolder ?? AppContext.BaseDirectory)?.Path;
 
     private static bool TryResolveWritable(string path, Folders folders, string? program, out string full)
     {
@@ -55,7 +60,12 @@ public static class ScriptFiles
     public static string ForRead(string path) => TryResolve(path, out var full) ? full : throw Denied(path);
 
     /// <summary>The canonical path of a writable file; an access denied when it lies outside the persistent folder (or in the package or program folder).</summary>
-    public static string ForWrite(string path) => TryResolveWritable(path, out var full) ? full : throw Denied(path);
+    public static string ForWrite(string path)
+    {
+        if (!TryResolveWritable(path, out var full)) throw Denied(path);
+        AfterWriteCheck?.Invoke(full);
+        return full;
+    }
 
     /// <summary>The system's own failure for a path the process may not touch.</summary>
     public static UnauthorizedAccessException Denied(string? path) => new("Access to the path '" + path + "' is denied.");
@@ -76,7 +86,7 @@ public static class ScriptFiles
     {
         if (!Directory.Exists(canonicalFolder)) return true;
         var folders = Folders.Now();
-        var program = write ? Root(AppContext.BaseDirectory)?.Path : null;
+        var program = write ? ProgramRoot() : null;
         var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, IgnoreInaccessible = true };
         foreach (var entry in new DirectoryInfo(canonicalFolder).EnumerateFileSystemInfos("*", options))
         {

@@ -156,11 +156,16 @@ public sealed partial class LuaUtil : Behaviour
 
     public static void RemoveLuaPath(string path) => luaPaths.Remove(path);
 
+    /// <summary>
+    /// The first added folder's path of the file that holds it; only folders inside the package and persistent folders
+    /// are looked in (a relative one from the persistent folder), so a script learns nothing of files elsewhere. None
+    /// holding it: the path in the last folder; no folders: the name.
+    /// </summary>
     public static string SearchLuaPath(string fileName)
     {
         if (luaPaths.Count == 0) return fileName;
         foreach (var folder in luaPaths)
-            if (File.Exists(folder + fileName)) return folder + fileName;
+            if (ScriptFiles.TryResolve(folder + fileName, out var full) && File.Exists(full)) return folder + fileName;
         return luaPaths[^1] + fileName;
     }
 
