@@ -23,11 +23,15 @@ public static class WindowTests
     public static bool Required(Func<string, string?> env) =>
         string.Equals(env("CI"), "true", StringComparison.OrdinalIgnoreCase) || env("ZV_REQUIRE_DISPLAY") == "1";
 
+    /// <summary>Where a window test skipped for want of a display runs.</summary>
+    private const string UnderXvfb = "window tests run under Xvfb (scripts/test.sh)";
+
     /// <summary>
     /// What a window test does when it lacks what it needs (<paramref name="missing"/>, null when nothing is missing):
-    /// null to go on; otherwise the reason, which fails the test where <see cref="Required"/> and skips it elsewhere.
+    /// null to go on; otherwise the reason, which fails the test where <see cref="Required"/> and skips it elsewhere
+    /// (saying where it runs: <paramref name="elsewhere"/>).
     /// </summary>
-    public static (bool fail, string reason)? Lacking(string? missing, Func<string, string?> env, string elsewhere = "window tests run under Xvfb (scripts/test.sh)") =>
+    public static (bool fail, string reason)? Lacking(string? missing, Func<string, string?> env, string elsewhere = UnderXvfb) =>
         missing is null ? null
         : Required(env) ? (true, missing + ", and window tests are required here (CI=true or ZV_REQUIRE_DISPLAY=1)")
         : (false, missing + ": " + elsewhere);
@@ -59,10 +63,9 @@ public static class WindowTests
         return x!;
     }
 
-    private static void Go(string? missing, string? elsewhere = null)
+    private static void Go(string? missing, string elsewhere = UnderXvfb)
     {
-        var lacking = elsewhere is null ? Lacking(missing, Environment.GetEnvironmentVariable) : Lacking(missing, Environment.GetEnvironmentVariable, elsewhere);
-        if (lacking is not { } lack) return;
+        if (Lacking(missing, Environment.GetEnvironmentVariable, elsewhere) is not { } lack) return;
         if (lack.fail) throw new InvalidOperationException(lack.reason);
         Skip.If(true, lack.reason);
     }
