@@ -6,7 +6,8 @@ namespace Zv.Docs.Tests;
 /// The run command's build stamp and build lock (<c>scripts/run-build.sh</c>, sourced by <c>scripts/run.sh</c>), run by
 /// bash on a scratch tree of its own: the stamp goes stale for every change the build would read (a file touched,
 /// deleted, renamed with its time kept, added, a content file) and stays fresh for the build's own outputs; two runs
-/// that take the lock at once build one after the other, the second saying it waits.
+/// that take the lock at once build one after the other, the second saying it waits; and the run command itself
+/// builds again, at its next run, what changed while it built.
 /// </summary>
 public sealed class RunBuildTests : IDisposable
 {
@@ -90,6 +91,61 @@ public sealed class RunBuildTests : IDisposable
         Assert.Equal(["in a", "out a", "in b", "out b"], File.ReadAllLines(Path.Combine(_tree, "builds.log")));
         Assert.Equal(0, first.ExitCode);
         Assert.Equal(0, second.ExitCode);
+    }
+
+    /// <summary>
+    /// The stand-in dotnet of the run command's builds: it notes each build, makes the outputs the run looks for, and
+    /// appends to a source while the build named in change-during runs (once), as an editor saving meanwhile would.
+    /// </summary>
+    private const string Dotnet = """
+        #!/usr/bin/env bash
+        case "$1" in
+          --info) echo " RID:         linux-x64" ;;
+          build|publish)
+            echo "$1" >> builds.log
+            mkdir -p src/app/bin/Release/net10.0/linux-x64/publish src/tools/devserver/bin/Release/net10.0
+            touch src/app/bin/Release/net10.0/linux-x64/publish/Zv.App.dll
+            if [ "$(cat change-during 2>/dev/null)" = "$1" ]; then echo saved >> src/app/A.cs; rm change-during; fi ;;
+        esac
+        """;
+
+    public static TheoryData<string, string, string, string> BuildsOfTheNextRun => new()
+    {
+        { "nothing changed during the client's build", "--server", "", "" },
+        { "a source changed during the client's build", "--server", "publish", "publish" },
+        { "nothing changed during the builds", "", "", "" },
+        { "a source changed during the client's build, the server built after it", "", "publish", "publish,build" },
+        { "a source changed during the server's build", "", "build", "publish,build" },
+    };
+
+    /// <summary>
+    /// The run command itself on the scratch tree, its builds, the package check and the server stood in for (the
+    /// server's script ends the run where the server would start): a file changed while a build ran is built again by
+    /// the next run, since the stamp holds the digest taken before the build.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BuildsOfTheNextRun))]
+    public void A_file_changed_during_the_run_command_s_build_is_built_by_the_next_run(string what, string option, string changeDuring, string nextBuilds)
+    {
+        var scripts = Path.Combine(SourceTrees.RepoRoot(), "scripts");
+        Directory.CreateDirectory(Path.Combine(_tree, "scripts"));
+        Directory.CreateDirectory(Path.Combine(_tree, "bin"));
+        foreach (var file in new[] { "run.sh", "run-build.sh" }) File.Copy(Path.Combine(scripts, file), Path.Combine(_tree, "scripts", file));
+        File.WriteAllText(Path.Combine(_tree, "scripts", "setup.sh"), "exit 0\n");
+        File.WriteAllText(Path.Combine(_tree, "scripts", "run-server.sh"), "exit 0\n");
+        File.WriteAllText(Path.Combine(_tree, "bin", "dotnet"), Dotnet + "\n");
+        File.WriteAllText(Path.Combine(_tree, "change-during"), changeDuring);
+        var (code, output) = Bash($$"""
+            chmod +x bin/dotnet
+            run() { PATH="$PWD/bin:$PATH" DISPLAY=:0 bash scripts/run.sh {{option}} > run.out 2>&1 || { cat run.out; exit 3; }; }
+            run
+            [ "$(paste -sd, builds.log)" = "{{(option == "--server" ? "publish" : "publish,build")}}" ] || { echo "first run built: $(paste -sd, builds.log)"; exit 4; }
+            : > builds.log
+            run
+            paste -sd, builds.log
+            """);
+        Assert.True(code == 0, $"{what}: {output}");
+        Assert.Equal(nextBuilds, output.Trim());
     }
 
     [Fact]

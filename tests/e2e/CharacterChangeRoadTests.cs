@@ -189,23 +189,24 @@ public sealed class CharacterChangeRoadTests : IDisposable
         var main = s.EnterMap();
         rec = RenderRecorder.Attach(s.H.Engine.Loop);
         s.H.Advance(1f);
-        int FramesPerStep(int steps)
+        // Frames run in that many steps: one each, so a single frame more (one hurried step in thirty) shows.
+        int FramesIn(int steps)
         {
             var before = Time.frameCount;
             for (var i = 0; i < steps; i++) s.H.Step();
-            return (Time.frameCount - before) / steps;
+            return Time.frameCount - before;
         }
-        Assert.Equal(1, FramesPerStep(30));
+        Assert.Equal(30, FramesIn(30));
         s.Tap(main, "role");
         Pump(() => SampleSession.Panel("login/SelectRolePanel") != null, "the character list after the button back to it");
         s.H.Advance(1f);
         // Waiting for the player's choice, nothing loads: no frame runs undrawn beside the drawn one (each would be a
         // frame more a second, on a core more).
-        Assert.Equal(1, FramesPerStep(30));
+        Assert.Equal(30, FramesIn(30));
         s.Tap(SampleSession.Panel("login/SelectRolePanel")!, "list/row1");
         s.AwaitMap();
         s.H.Advance(1f);
-        Assert.Equal(1, FramesPerStep(30));
+        Assert.Equal(30, FramesIn(30));
     }
 
     public enum Said { LineStands, PressWaits, TipFloats }

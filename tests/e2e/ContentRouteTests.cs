@@ -15,14 +15,14 @@ public sealed class ContentRouteTests : IDisposable
 
     public void Dispose() => _client.Dispose();
 
-    /// <summary>Every "group_param" a processor the dispatcher makes registers a handler for.</summary>
-    private SortedSet<string> ProcessorKeys()
+    /// <summary>Every "group_param" a processor the dispatcher makes registers a handler for (processors made in <paramref name="context"/>).</summary>
+    internal static SortedSet<string> ProcessorKeys(Zv.Foundation.ClientContext context)
     {
         var keys = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var group in ServerHandler.ProcessorOrder)
         {
             if (!GameProcessors.Types.TryGetValue(group, out var type)) continue;
-            var processor = GameProcessors.Make(type, _client.Context);
+            var processor = GameProcessors.Make(type, context);
             foreach (var param in Enumerable.Range(0, 256).Where(processor.hasProcessor)) keys.Add(group + "_" + param);
         }
         return keys;
@@ -45,7 +45,7 @@ public sealed class ContentRouteTests : IDisposable
     [Fact]
     public void Every_processor_key_is_handed_to_native_code_and_the_scripts_decoded_ones_go_both_ways()
     {
-        var processors = ProcessorKeys();
+        var processors = ProcessorKeys(_client.Context);
         var (native, shared, decoded) = ContentLists();
         Assert.True(processors.Count > 200, "only " + processors.Count + " processor keys found");
 

@@ -9,7 +9,7 @@ namespace Zv.E2E.Tests;
 /// his head low on the right of the screen, over the main view's skill buttons: read from the recorded draws, the
 /// bubble is drawn whole on the screen and none of the widgets that stand over the map (the skill buttons, the bag
 /// button, the head, the button back to the character list, the minimap, the quest tracker, the chat window) covers
-/// any of it.
+/// any of it; once the skill buttons are hidden, it stands over where they were.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class TalkBubbleRoadTests
@@ -46,6 +46,15 @@ public sealed class TalkBubbleRoadTests
         var covered = OverTheMap.Where(p => SampleSession.DrawnBox(rec, p) is { } b && Overlap(bubble, b)).Select(p => p + " at " + SampleSession.DrawnBox(rec, p)).ToList();
         Assert.True(covered.Count == 0, $"the bubble at {bubble} lies under " + string.Join(", ", covered));
         Assert.True(bubble.x >= 0 && bubble.y >= 0 && bubble.xMax <= Screen.width && bubble.yMax <= Screen.height, $"the bubble at {bubble}");
+
+        // The skill buttons hidden, the bubble keeps clear of them no more: it comes back over where they stood.
+        var skills = OverTheMap.Take(3).Select(p => SampleSession.DrawnBox(rec, p)).OfType<Rect>().ToList();
+        SampleSession.Child(SampleSession.Panel("UIMainView")!, "skills").SetActive(false);
+        s.H.Step();
+        s.H.Step();
+        Assert.Null(SampleSession.DrawnBox(rec, "UIMainView/skills/skill1"));
+        var back = SampleSession.DrawnBox(rec, talk)!.Value;
+        Assert.True(skills.Any(b => Overlap(back, b)), $"the bubble at {back} keeps clear of the hidden skill buttons at " + string.Join(", ", skills));
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

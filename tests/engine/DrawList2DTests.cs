@@ -208,7 +208,7 @@ public sealed class DrawList2DTests : IDisposable
     [SkippableFact]
     public void Text_is_recorded_as_glyph_quads_on_the_atlas_pages()
     {
-        Skip.If(EngineFont.Default.face is null, "no Chinese font installed");
+        WindowTests.SkipUnlessFont(EngineFont.Default.face is not null, "no Chinese font installed");
         var caption = new GameObject("caption").AddComponent<Caption>();
         caption.text = "确定 OK";
         var canvas = CanvasLayoutTests.NewCanvas();
@@ -250,7 +250,7 @@ public sealed class DrawList2DTests : IDisposable
     [InlineData("下载 25.3MB 的资源，是否继续下载？\n取消", 160, Zv.Engine.UI.TextAnchor.LowerRight)]
     public void Wrapped_text_keeps_every_line_inside_its_width_and_sits_in_its_area_as_aligned(string text, float width, Zv.Engine.UI.TextAnchor alignment)
     {
-        Skip.If(EngineFont.Default.face is null, "no Chinese font installed");
+        WindowTests.SkipUnlessFont(EngineFont.Default.face is not null, "no Chinese font installed");
         var area = new Rect(100, 50, width, 300);
         var caption = new GameObject("caption").AddComponent<WrappedCaption>();
         (caption.text, caption.area, caption.alignment) = (text, area, alignment);

@@ -196,7 +196,7 @@ public sealed class FontTests
     public void The_chinese_font_is_found_on_this_machine()
     {
         var file = EngineFont.FindCjkFontFile();
-        Skip.If(file is null && !File.Exists("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"), "fonts-wqy-microhei is not installed");
+        WindowTests.SkipUnlessFont(file is not null || File.Exists("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"), "fonts-wqy-microhei is not installed");
         Assert.NotNull(file);
         var font = EngineFont.FromFile(file!)!;
         Assert.False(font.isBuiltIn);

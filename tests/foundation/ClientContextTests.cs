@@ -80,6 +80,20 @@ public sealed class ClientContextTests
     }
 
     [Fact]
+    public void A_scoped_handle_finds_nothing_before_the_part_is_made_and_makes_none_then_finds_the_one_made()
+    {
+        using var c = ClientContext.CreateDetached();
+        var scoped = c.Scoped<Part>();
+        Assert.Null(scoped.Find());
+        Assert.Null(c.Find<Part>());
+        var made = scoped.Get();
+        Assert.Same(made, c.Find<Part>());
+        Assert.Same(made, scoped.Find());
+        c.Set<Part>(null);
+        Assert.Null(scoped.Find());
+    }
+
+    [Fact]
     public void Dispose_runs_newest_first_past_a_failure_and_then_refuses_parts()
     {
         var log = new List<string>();

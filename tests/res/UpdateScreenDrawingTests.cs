@@ -39,7 +39,7 @@ public sealed class UpdateScreenDrawingTests : IDisposable
     [InlineData(false)]
     public void The_box_draws_its_text_and_its_buttons_with_their_labels_over_the_background(bool twoButtons)
     {
-        Skip.If(EngineFont.Default.face is null, "no Chinese font installed");
+        WindowTests.SkipUnlessFont(EngineFont.Default.face is not null, "no Chinese font installed");
         var go = new GameObject("versioncheck");
         var view = go.AddComponent<OverlayResUpdateView>();
         var boxGo = new GameObject("box");
@@ -100,7 +100,7 @@ public sealed class UpdateScreenDrawingTests : IDisposable
     [InlineData(BoxKind.OneButton, 1280, 720, "资源下载失败,请检查网络设置后重新启动游戏，如果仍然失败请点击右上角的修复客户端")]
     public void A_long_message_wraps_centred_inside_its_box_above_the_buttons_with_every_character_drawn(BoxKind kind, int w, int h, string message)
     {
-        Skip.If(EngineFont.Default.face is null, "no Chinese font installed");
+        WindowTests.SkipUnlessFont(EngineFont.Default.face is not null, "no Chinese font installed");
         Screen.SetResolution(w, h);
         var go = new GameObject("versioncheck");
         var view = go.AddComponent<OverlayResUpdateView>();

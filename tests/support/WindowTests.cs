@@ -23,14 +23,18 @@ public static class WindowTests
     public static bool Required(Func<string, string?> env) =>
         string.Equals(env("CI"), "true", StringComparison.OrdinalIgnoreCase) || env("ZV_REQUIRE_DISPLAY") == "1";
 
+    /// <summary>Where a window test skipped for want of a display runs.</summary>
+    private const string UnderXvfb = "window tests run under Xvfb (scripts/test.sh)";
+
     /// <summary>
     /// What a window test does when it lacks what it needs (<paramref name="missing"/>, null when nothing is missing):
-    /// null to go on; otherwise the reason, which fails the test where <see cref="Required"/> and skips it elsewhere.
+    /// null to go on; otherwise the reason, which fails the test where <see cref="Required"/> and skips it elsewhere
+    /// (saying where it runs: <paramref name="elsewhere"/>).
     /// </summary>
-    public static (bool fail, string reason)? Lacking(string? missing, Func<string, string?> env) =>
+    public static (bool fail, string reason)? Lacking(string? missing, Func<string, string?> env, string elsewhere = UnderXvfb) =>
         missing is null ? null
         : Required(env) ? (true, missing + ", and window tests are required here (CI=true or ZV_REQUIRE_DISPLAY=1)")
-        : (false, missing + ": window tests run under Xvfb (scripts/test.sh)");
+        : (false, missing + ": " + elsewhere);
 
     /// <summary>Skips the calling test when there is no display; fails it instead in CI (<see cref="Required"/>).</summary>
     public static void SkipUnlessDisplay()
@@ -38,6 +42,13 @@ public static class WindowTests
         Go(DisplayAvailable ? null : "no display");
         WindowTestLog.Ran("window");
     }
+
+    /// <summary>
+    /// Skips the calling test when the font it draws with is not installed (<paramref name="missing"/> says which); fails
+    /// it instead in CI (<see cref="Required"/>), whose machine has the fonts as it has the display.
+    /// </summary>
+    public static void SkipUnlessFont(bool installed, string missing) =>
+        Go(installed ? null : missing, "the font tests run where scripts/setup.sh installed the fonts");
 
     /// <summary>
     /// The real X input of a test of the window's own mouse and keyboard (<see cref="XTestInput.TryOpen"/>), opened
@@ -52,9 +63,9 @@ public static class WindowTests
         return x!;
     }
 
-    private static void Go(string? missing)
+    private static void Go(string? missing, string elsewhere = UnderXvfb)
     {
-        if (Lacking(missing, Environment.GetEnvironmentVariable) is not { } lack) return;
+        if (Lacking(missing, Environment.GetEnvironmentVariable, elsewhere) is not { } lack) return;
         if (lack.fail) throw new InvalidOperationException(lack.reason);
         Skip.If(true, lack.reason);
     }

@@ -41,7 +41,10 @@ EventDispatcher.AddEventListener("lua_Update", function()
   end
 end)
 
-CmdHandler.Listen("18_9", function(msg) Felled.Puff(msg.dwNpcTempID) end)
+-- A death without the monster's id felled nothing the map shows.
+CmdHandler.Listen("18_9", function(msg)
+  if msg.dwNpcTempID ~= nil then Felled.Puff(msg.dwNpcTempID) end
+end)
 
 EventDispatcher.AddEventListener("map.load_map", function()
   for _, p in ipairs(Felled.puffs) do back(p) end

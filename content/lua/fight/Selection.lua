@@ -83,16 +83,19 @@ EventDispatcher.AddEventListener("scene.selectionChange", function(args)
   end
 end)
 
+-- A message about the picked figure: one without its figure's id is about none (with nothing picked, both are nil).
+local function picked(id) return id ~= nil and id == Selection.id end
+
 CmdHandler.Listen("5_8", function(msg)
-  if msg.dwMapNpcDataPosition == Selection.id then TargetUICtrl.Refresh() end
+  if picked(msg.dwMapNpcDataPosition) then TargetUICtrl.Refresh() end
 end)
 
 CmdHandler.Listen("5_12", function(msg)
-  if msg.dwTempID == Selection.id then TargetUICtrl.Refresh() end
+  if picked(msg.dwTempID) then TargetUICtrl.Refresh() end
 end)
 
 CmdHandler.Listen("18_9", function(msg)
-  if msg.dwNpcTempID == Selection.id then Selection.Clear() end
+  if picked(msg.dwNpcTempID) then Selection.Clear() end
 end)
 
 -- A map entry begins: the map's views go and come anew, whether it loads a scene or enters the one already there (as

@@ -13,6 +13,13 @@ local EventDispatcher = EventDispatcher
 -- order above the main view's windows, from 100, and so covers the numbers.
 UIController.layers = { LoginUI = 1, NServiceUI = 1, SelectRoleUI = 1, TipsUI = 4, LoadingUI = 4, TargetUI = 0 }
 UIController.hideMain = { LoadingUI = false, BagUI = false, NpcTalkUI = false, TipsUI = false, MiniMapUI = false, ChatUI = false, TaskTrackUI = false }
+-- The windows the sample carries (a controller ctrl/<name>Ctrl.lua each; the main view opens apart). The client asks
+-- for others as its server messages name them (a dungeon's result, a team's dungeon invitation, another player's pet or
+-- mount, a sweep's awards): such a request costs one warning naming the window and opens nothing.
+UIController.windows = {
+  LoginUI = true, NServiceUI = true, SelectRoleUI = true, LoadingUI = true, TipsUI = true, TargetUI = true,
+  BagUI = true, NpcTalkUI = true, MiniMapUI = true, ChatUI = true, TaskTrackUI = true,
+}
 -- The windows the back key (Escape) closes, the one opened last first; the order they were opened in.
 UIController.backCloses = { BagUI = true, NpcTalkUI = true }
 UIController.opened = {}
@@ -150,6 +157,10 @@ function UIController.OpenMain()
 end
 
 function UIController.Open(name, payload)
+  if not UIController.windows[name] then
+    LuaFramework.LuaUtil.LogWarning("no window " .. tostring(name) .. " in the sample content: not opened")
+    return nil
+  end
   local ctrl = zv.game.UIController.Instance:createLuaUICtrl(name)
   if ctrl == nil then return nil end
   UIController.ctrls[name] = ctrl

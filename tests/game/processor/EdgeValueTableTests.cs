@@ -22,7 +22,6 @@ public sealed class EdgeValueTableTests : ProcessorTestBase
     /// <summary>Messages whose failure is the defined outcome for some edge values, and why.</summary>
     private static readonly Dictionary<string, string> DefinedFailures = new()
     {
-        ["stVipCardDataCardCmd"] = "a card message without its card record cannot be keyed",
         ["stWingDataWingCmd"] = "a wing without its wing rows",
     };
 

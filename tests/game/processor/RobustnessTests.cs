@@ -10,8 +10,8 @@ namespace Zv.Game.Tests.Processors;
 
 /// <summary>
 /// Messages that are odd but well formed, and orders that matter: an incomplete message is refused with one line
-/// and changes nothing, a batch goes on past the entries it cannot apply with one line for all of them, a team made
-/// before the own map record is kept, and the failures the game's rules name stay failures.
+/// and changes nothing, a batch goes on past the entries it cannot apply with one line for all of them, and a team
+/// made before the own map record is kept.
 /// </summary>
 public sealed class RobustnessTests : ProcessorTestBase
 {
@@ -146,7 +146,7 @@ public sealed class RobustnessTests : ProcessorTestBase
         "team member", "family status", "family member", "family store", "pet", "mount", "wing", "map user", "map user boss",
         "npc", "map pet", "dungeon info", "money before the own data", "spirit energy before the own data", "charm before the own data",
         "money type 0", "money type past the own list", "relation", "ardomir stage", "activity id over 64 bits",
-        "map user update without its record", "wing without its row",
+        "map user update without its record", "wing without its row", "card",
     };
 
     /// <summary>The message refused, and the events that would announce its effect.</summary>
@@ -174,6 +174,7 @@ public sealed class RobustnessTests : ProcessorTestBase
         "ardomir stage" => (new stArdomirPassInfoArdomirCmd { passid = 404 }, ["arzl_init_data"]),
         "map user update without its record" => (new stAddUserMapScreenUserCmd(), ["player.user.update"]),
         "wing without its row" => (new stWingDataWingCmd { data = new st_WingData { id = 404 } }, ["wing_updata"]),
+        "card" => (new stVipCardDataCardCmd { vipinfo = new stVipStatusData { vipLevel = 3 } }, ["MonthCard.Buy", "real.privilege.vip.card.update"]),
         "activity id over 64 bits" => (new stGameActivityStatusAllUserCmd { id = uint.MaxValue, actType = uint.MaxValue, actStatus = 1 }, ["ADD_ACT_BTN"]),
         _ => throw new ArgumentOutOfRangeException(nameof(name), name, null),
     };
@@ -199,19 +200,7 @@ public sealed class RobustnessTests : ProcessorTestBase
         Assert.Null(Repo.getHorseData(0));
         Assert.Null(Repo.getNowWing());
         Assert.Null(Repo.getBossStatus(0));
-    }
-
-    [Fact]
-    public void A_card_message_without_its_card_stays_a_handler_failure_and_announces_nothing()
-    {
-        var own = SetOwn();
-        own.userData!.moneys.AddRange([5u, 5u, 5u]);
-        var bus = Record("MonthCard.Buy");
-        using var log = new LogCapture();
-        Receive(new stVipCardDataCardCmd());
-        Assert.Contains("process2 cmd error:", Assert.Single(Errors(log)));
-        Assert.Empty(bus.Events);
-        Assert.Equal([5u, 5u, 5u], own.userData.moneys);
+        Assert.Null(Repo.vipManager);
     }
 
     // ---------------------------------------------------------------- orders

@@ -177,6 +177,8 @@ public sealed partial class DataUserCmdProcessor
 
     private void onstVipCardDataCardCmd(stVipCardDataCardCmd cmd)
     {
+        // The store keys the message by its card's id: a message without its card has nothing to key.
+        if (cmd.data == null) throw new CmdRefusedException("no card record");
         Store.saveVipMonethData(cmd);
         NetEvents.UIEventType.MONTH_CARD_BUY.Raise(cmd);
     }
