@@ -123,9 +123,12 @@ public sealed class SharedMapTests
         Assert.Equal(3, toB.OfType<stAttackMagicUserCmd>().Count(m => m.dwUserTempID == 21 && m.dwDefenceTempID == a.PlayerId));
         Assert.Equal([25u, 10u, 0u], toB.OfType<stRTMagicUserCmd>().Where(m => m.dwUserTempID == a.PlayerId).Select(m => m.dwHP));
         Assert.Contains(toB.OfType<stSetStateMapScreenUserCmd>(), m => m.dwTempID == a.PlayerId && m.wdState == MapSimulation.DeathState);
+        // A player coming into view meanwhile sees it dead (its record's death state).
+        Assert.Equal(1, a.Appearance().data!.parentfield!.state![0] & 1);
         // The relive offer is the dead player's alone; the relive is seen by both.
         Assert.Empty(toB.OfType<s_ReliveShowWin>());
         a.Handle(Frame(new c_ReliveChoose { reliveType = 1 }));
+        Assert.Equal(0, a.Appearance().data!.parentfield!.state![0] & 1);
         Assert.Contains(toB.OfType<stClearStateMapScreenUserCmd>(), m => m.dwTempID == a.PlayerId && m.wdState == MapSimulation.DeathState);
         Assert.Contains(toB.OfType<stRTMagicUserCmd>(), m => m.dwUserTempID == a.PlayerId && m.dwHP == 40);
 

@@ -2,17 +2,20 @@ using Zv.Protocol.Messages;
 
 namespace Zv.DevServer.Peers.Server;
 
-// The monsters' side of a fight. A monster with a blow fights the player once the player hit it or came within its
-// `aggro` reach: it steps towards the player a cell at a time (at the monsters' walking pace) and, next to it, strikes
+// The monsters' side of a fight, for every player on the map: each monster fights one player at a time. A monster with
+// a blow fights a player once the player hit it or came within its `aggro` reach (the nearest such player; none
+// standing in the village, which no monster enters, and one fighting a player who stands there gives up at the
+// village's edge as from its leash): it steps towards the player a cell at a time (at the monsters' walking pace) and, next to it, strikes
 // with its world's blow on its cooldown (the attack and its result, as the player's own blows are answered). Led
-// farther than its `leash` from its own cell it gives up and walks home, fighting no more until it is there. At no hit
+// farther than its `leash` from its own cell it gives up and walks home, fighting no more until it is there (a blow on
+// its way leaves it walking home). At no hit
 // points left the player lies dead (the own death state) until the relive choice, which clears the state and brings
 // the hit points back in full; the monsters that fought it give it up at its death and walk home, and after the relive
 // (which stands the player where it fell) they come for it by their reach only once it has been out of that reach, a
 // blow of the player's provoking them at once as ever; and no monster at all comes for a revived player by its reach
 // before the player moved or struck. Out of a fight the player's hit points come back by its `regen` every RegenMs. A
 // dead monster with a respawn time comes back once that time has passed, on its own cell when no figure stands there,
-// else on the nearest free cell, and takes no player by its reach for its first RespawnCalmMs. A player off the map (back to the character list, or its
+// else on the nearest free cell outside the village, and takes no player by its reach for its first RespawnCalmMs. A player off the map (back to the character list, or its
 // connection ended) is in no fight: the monsters that fought it walk home unseen, and none comes for it or strikes it
 // (nor do its hit points come back) until it enters again.
 public sealed partial class MapSimulation

@@ -16,9 +16,12 @@ namespace Zv.DevServer.Peers.Server;
 /// monsters strike back and come back after their respawn time; a dead player's relive choice brings its hit points
 /// back; the world's quests are accepted, counted and handed in for their rewards, and kills and rewards bring
 /// experience and levels (the partial files beside this one). Frames it does not know are left unanswered. Calls
-/// may come from the connection's thread and a timer at once: one lock guards the state, and the answers are sent
-/// after it is released (the sender may take locks of its own). It plays one player: <see cref="MapPlayers"/> gives
-/// each connection its own and hands what others see of it (<see cref="Relay"/>) to the players beside it.
+/// may come from the connections' threads and a timer at once: one lock of the map guards the state of the map and of
+/// every player on it, and the answers are sent after it is released (the sender may take locks of its own). It plays
+/// one player on a map it may share with others (<see cref="MapState"/>: the monsters and drops): what the player
+/// does to the map and what befalls it there every other player on the map hears too (the blows, bites, deaths,
+/// relives, levels, drops); <see cref="MapPlayers"/> gives each connection its own and hands its appearance, steps and
+/// world chat (<see cref="Relay"/>) to the players beside it.
 /// </summary>
 public sealed partial class MapSimulation
 {
@@ -105,6 +108,9 @@ public sealed partial class MapSimulation
     private stAddUserAndPosMapScreenStateUserCmd PlacedPlayer()
     {
         var p = world.Player;
+        var state = new byte[(USTATE.MAX_STATE + 7) / 8];
+        // A dead player comes into view dead (a state n is bit n % 8 of byte n / 8).
+        if (playerHp == 0) state[DeathState / 8] |= (byte)(1 << (int)(DeathState % 8));
         return new stAddUserAndPosMapScreenStateUserCmd
         {
             data = new t_MapUserDataPos
@@ -121,7 +127,7 @@ public sealed partial class MapSimulation
                         // The looks: the weapon in hand (the client draws the model its item row names).
                         sculpt = new t_MapUserSculpt { dwLeftHandID = p.Weapon },
                     },
-                    state = new byte[(USTATE.MAX_STATE + 7) / 8],
+                    state = state,
                 },
                 x = Units(playerX),
                 y = Units(playerY),
