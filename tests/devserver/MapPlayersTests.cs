@@ -26,7 +26,7 @@ public sealed class MapPlayersTests : IDisposable
         """;
 
     private readonly DevServerHost host = new(DevWorld.Parse(WorldJson), (new ContentTree(), new ContentTree()), "0123456789abcdef0123456789abcdef", TimeSpan.FromMinutes(5));
-    private readonly List<Player> players = new();
+    private readonly List<RawConnection> players = new();
 
     public void Dispose()
     {
@@ -35,9 +35,9 @@ public sealed class MapPlayersTests : IDisposable
     }
 
     /// <summary>A new connection's logon; its character list names the character it plays.</summary>
-    private (Player Player, SelectUserInfo Character) LogOn()
+    private (RawConnection Player, SelectUserInfo Character) LogOn()
     {
-        var p = new Player(host.Gateway.Port);
+        var p = new RawConnection(host.Gateway.Port);
         players.Add(p);
         p.Send(new stPasswdLogonUserCmd { loginTempID = host.Login.LoginTempId, pstrPassword = host.GatewayKeys.Issue() });
         return (p, Assert.Single(p.Next<stUserInfoUserCmd>().charInfo));
@@ -49,7 +49,7 @@ public sealed class MapPlayersTests : IDisposable
         new() { dwUserTempID = id, byStep = 1, x = MapSimulation.Units(x), y = MapSimulation.Units(y) };
 
     /// <summary>Both on the map: the first entered, then the second.</summary>
-    private ((Player P, uint Id) A, (Player P, uint Id) B) BothOnMap()
+    private ((RawConnection P, uint Id) A, (RawConnection P, uint Id) B) BothOnMap()
     {
         var (a, first) = LogOn();
         a.Send(new stLoginSelectUserCmd());
@@ -127,11 +127,11 @@ public sealed class MapPlayersTests : IDisposable
     }
 
     /// <summary>The player's connection ends (the other sees it go) and a new one takes the freed seat onto the map.</summary>
-    private Player Reseat((Player P, uint Id) leaving, Player other)
+    private RawConnection Reseat((RawConnection P, uint Id) leaving, RawConnection other)
     {
         leaving.P.Dispose();
         other.Next<stRemoveUserMapScreenUserCmd>(m => m.dwUserTempID == leaving.Id);
-        Assert.True(host.Gateway.WaitUntil(g => g.OpenConnections == 1, Player.Wait));
+        Assert.True(host.Gateway.WaitUntil(g => g.OpenConnections == 1, RawConnection.Wait));
         var (next, character) = LogOn();
         Assert.Equal(leaving.Id, character.id);
         next.Send(new stLoginSelectUserCmd());
@@ -212,7 +212,7 @@ public sealed class MapPlayersTests : IDisposable
         var (a, _) = LogOn();
         var (b, second) = LogOn();
         b.Dispose();
-        Assert.True(host.Gateway.WaitUntil(g => g.OpenConnections == 1, Player.Wait));
+        Assert.True(host.Gateway.WaitUntil(g => g.OpenConnections == 1, RawConnection.Wait));
         var (_, again) = LogOn();
         Assert.Equal(second.id, again.id);
         Assert.Equal(2, host.Players.Maps.Count);

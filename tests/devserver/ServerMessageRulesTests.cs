@@ -50,7 +50,7 @@ public sealed class ServerMessageRulesTests : IClassFixture<ServerMessageRulesTe
     {
         private readonly StepClock clock = new();
         private readonly DevServerHost host;
-        private readonly List<Player> connections = new();
+        private readonly List<RawConnection> connections = new();
 
         public List<string> LoginKeys { get; } = new();
         public BaseCmd[] SecondUseOfAKey { get; }
@@ -96,15 +96,15 @@ public sealed class ServerMessageRulesTests : IClassFixture<ServerMessageRulesTe
             Second = (b.Id, b.P.All());
         }
 
-        private Player Connect(int port)
+        private RawConnection Connect(int port)
         {
-            var p = new Player(port);
+            var p = new RawConnection(port);
             connections.Add(p);
             return p;
         }
 
         /// <summary>A login on the login server (its key kept), then the gateway logon with that key; the character it plays.</summary>
-        private (Player P, uint Id) LogOn()
+        private (RawConnection P, uint Id) LogOn()
         {
             var login = Connect(host.Login.Port);
             login.Send(new stUserVerifyVerCmd { version = 2 });
@@ -118,7 +118,7 @@ public sealed class ServerMessageRulesTests : IClassFixture<ServerMessageRulesTe
         }
 
         /// <summary>An attack on a monster as the client sends it: the target's walk-grid cell, no move, no level.</summary>
-        private static void Strike(Player p, uint own, uint monster, (int X, int Y) at) =>
+        private static void Strike(RawConnection p, uint own, uint monster, (int X, int Y) at) =>
             p.Send(new stAttackMagicUserCmd { dwUserTempID = own, dwDefenceTempID = monster, wdMagicType = Skill, byAttackType = 1, xDes = (uint)at.X, yDes = (uint)at.Y });
 
         public void Dispose()

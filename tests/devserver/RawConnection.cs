@@ -6,7 +6,7 @@ using Zv.Protocol;
 namespace Zv.DevServer.Tests;
 
 /// <summary>A raw connection to the login server or the gateway: frames written as the client writes them, every server frame decoded and kept.</summary>
-internal sealed class Player : IDisposable
+internal sealed class RawConnection : IDisposable
 {
     // Generous: on a loaded machine the server's threads may wait seconds for a core; a message that never comes
     // still fails, naming what it waited for.
@@ -16,7 +16,7 @@ internal sealed class Player : IDisposable
     private readonly List<BaseCmd> received = new();
     private readonly Thread reader;
 
-    public Player(int port)
+    public RawConnection(int port)
     {
         tcp.Connect("127.0.0.1", port);
         reader = new Thread(Read) { IsBackground = true };
