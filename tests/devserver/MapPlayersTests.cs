@@ -25,12 +25,8 @@ public sealed class MapPlayersTests : IDisposable
         }
         """;
 
-    // Generous: on a loaded machine the server's threads may wait seconds for a core; a message that never comes
-    // still fails, naming what it waited for.
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(60);
-
     private readonly DevServerHost host = new(DevWorld.Parse(WorldJson), (new ContentTree(), new ContentTree()), "0123456789abcdef0123456789abcdef", TimeSpan.FromMinutes(5));
-    private readonly List<Player> players = new();
+    private readonly List<RawConnection> players = new();
 
     public void Dispose()
     {
@@ -38,82 +34,12 @@ public sealed class MapPlayersTests : IDisposable
         host.Dispose();
     }
 
-    /// <summary>A raw gateway connection: frames written as the client writes them, every server frame decoded and kept.</summary>
-    private sealed class Player : IDisposable
-    {
-        private readonly TcpClient tcp = new();
-        private readonly List<BaseCmd> received = new();
-        private readonly Thread reader;
-
-        public Player(int port)
-        {
-            tcp.Connect("127.0.0.1", port);
-            reader = new Thread(Read) { IsBackground = true };
-            reader.Start();
-        }
-
-        public void Send(BaseCmd cmd) => tcp.GetStream().Write(FrameCodec.EncodeClientFrame(cmd));
-
-        public T[] All<T>()
-        {
-            lock (received) return received.OfType<T>().ToArray();
-        }
-
-        /// <summary>The first message of its kind that matches (after the first <paramref name="skip"/> that do), waiting (bounded) for it to arrive.</summary>
-        public T Next<T>(Func<T, bool>? match = null, int skip = 0)
-        {
-            var deadline = DateTime.UtcNow + Wait;
-            lock (received)
-            {
-                while (true)
-                {
-                    if (received.OfType<T>().Where(m => match?.Invoke(m) ?? true).Skip(skip).FirstOrDefault() is { } found) return found;
-                    var left = deadline - DateTime.UtcNow;
-                    if (left <= TimeSpan.Zero) throw new TimeoutException("no " + typeof(T).Name + " arrived");
-                    Monitor.Wait(received, left);
-                }
-            }
-        }
-
-        private void Read()
-        {
-            var stream = tcp.GetStream();
-            var header = new byte[FrameCodec.HEADER_SIZE];
-            try
-            {
-                while (true)
-                {
-                    stream.ReadExactly(header);
-                    var body = new byte[FrameCodec.ReadServerHeader(BinaryPrimitives.ReadUInt32LittleEndian(header), out _)];
-                    stream.ReadExactly(body);
-                    var info = MessageRegistry.Find(body[1], body[0]);
-                    if (info == null || !info.TryDecode(body.AsSpan(FrameCodec.TYPE_BYTES), out var message, out _) || message == null) continue;
-                    lock (received)
-                    {
-                        received.Add(message);
-                        Monitor.PulseAll(received);
-                    }
-                }
-            }
-            catch (Exception e) when (e is IOException or ObjectDisposedException or EndOfStreamException)
-            {
-                // Closed.
-            }
-        }
-
-        public void Dispose()
-        {
-            tcp.Dispose();
-            reader.Join(Wait);
-        }
-    }
-
     /// <summary>A new connection's logon; its character list names the character it plays.</summary>
-    private (Player Player, SelectUserInfo Character) LogOn()
+    private (RawConnection Player, SelectUserInfo Character) LogOn()
     {
-        var p = new Player(host.Gateway.Port);
+        var p = new RawConnection(host.Gateway.Port);
         players.Add(p);
-        p.Send(new stPasswdLogonUserCmd { loginTempID = host.Login.LoginTempId, pstrPassword = host.Login.Key });
+        p.Send(new stPasswdLogonUserCmd { loginTempID = host.Login.LoginTempId, pstrPassword = host.GatewayKeys.Issue() });
         return (p, Assert.Single(p.Next<stUserInfoUserCmd>().charInfo));
     }
 
@@ -123,7 +49,7 @@ public sealed class MapPlayersTests : IDisposable
         new() { dwUserTempID = id, byStep = 1, x = MapSimulation.Units(x), y = MapSimulation.Units(y) };
 
     /// <summary>Both on the map: the first entered, then the second.</summary>
-    private ((Player P, uint Id) A, (Player P, uint Id) B) BothOnMap()
+    private ((RawConnection P, uint Id) A, (RawConnection P, uint Id) B) BothOnMap()
     {
         var (a, first) = LogOn();
         a.Send(new stLoginSelectUserCmd());
@@ -201,11 +127,11 @@ public sealed class MapPlayersTests : IDisposable
     }
 
     /// <summary>The player's connection ends (the other sees it go) and a new one takes the freed seat onto the map.</summary>
-    private Player Reseat((Player P, uint Id) leaving, Player other)
+    private RawConnection Reseat((RawConnection P, uint Id) leaving, RawConnection other)
     {
         leaving.P.Dispose();
         other.Next<stRemoveUserMapScreenUserCmd>(m => m.dwUserTempID == leaving.Id);
-        Assert.True(host.Gateway.WaitUntil(g => g.OpenConnections == 1, Wait));
+        Assert.True(host.Gateway.WaitUntil(g => g.OpenConnections == 1, RawConnection.Wait));
         var (next, character) = LogOn();
         Assert.Equal(leaving.Id, character.id);
         next.Send(new stLoginSelectUserCmd());
@@ -286,7 +212,7 @@ public sealed class MapPlayersTests : IDisposable
         var (a, _) = LogOn();
         var (b, second) = LogOn();
         b.Dispose();
-        Assert.True(host.Gateway.WaitUntil(g => g.OpenConnections == 1, Wait));
+        Assert.True(host.Gateway.WaitUntil(g => g.OpenConnections == 1, RawConnection.Wait));
         var (_, again) = LogOn();
         Assert.Equal(second.id, again.id);
         Assert.Equal(2, host.Players.Maps.Count);

@@ -293,8 +293,10 @@ public sealed class MapSimulationTests
         Assert.NotEmpty(Sent<stAttackMagicUserCmd>());
     }
 
-    [Fact]
-    public void A_monster_walking_home_is_not_provoked_again_by_a_player_within_its_reach()
+    [Theory]
+    [InlineData(false)] // the player stands beside it
+    [InlineData(true)]  // and strikes it on its way
+    public void A_monster_walking_home_is_provoked_again_neither_by_a_player_within_its_reach_nor_by_a_blow(bool strikes)
     {
         var (sim, _, run) = Lane(3, aggro: 2, leash: 3);
         run(3000);
@@ -307,7 +309,15 @@ public sealed class MapSimulationTests
         Assert.False(sim.Fights(21));
         sim.Handle(Frame(new stUserMoveMoveUserCmd { dwUserTempID = 1, byStep = 1, x = MapSimulation.Units(7), y = MapSimulation.Units(1) }));
         sent.Clear();
+        if (strikes)
+        {
+            sim.Handle(Frame(new stAttackMagicUserCmd { dwUserTempID = 1, dwDefenceTempID = 21, wdMagicType = 9 }));
+            Assert.True(sim.HpOf(21) < 50, "the blow missed");
+            Assert.False(sim.Fights(21));
+            sent.Clear();
+        }
         run(20000);
+        Assert.False(sim.Fights(21));
         Assert.Equal((3, 1), sim.CellOf(21));
         Assert.Empty(Sent<stAttackMagicUserCmd>());
         Assert.All(Sent<stNpcMoveMoveUserCmd>(), m => Assert.True(MapSimulation.Cell(m.x) <= 6));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zv.App.Tests;
+using Zv.DevServer.Peers.Server;
 using Zv.Engine;
 using Zv.Game.Move;
 using static Zv.E2E.Tests.SampleSession;
@@ -13,12 +14,15 @@ namespace Zv.E2E.Tests;
 /// Each draws the other player whole (its body by the main camera with the weapon its map record names in its hand,
 /// its name plate with its name over it), and a line one says on the world channel, typed into its chat line, stands
 /// in the other's chat window. A tap on the other player picks it: the target frame shows its name, level and hit
-/// points as its map record carries them, and then its hit points as they change.
+/// points as its map record carries them, and then its hit points as they change. A fight one client plays is seen in
+/// the other: the wolf's hit points after each blow, its death, and the fighter's new level.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class TwoClientsTests : IDisposable
 {
-    private readonly SampleSession a = new();
+    // Made at first use, so that a test can make it with a world of its own first.
+    private SampleSession? own;
+    private SampleSession a => own ??= new SampleSession();
     private SampleSession? b;
     private RenderRecorder? recA, recB;
 
@@ -27,7 +31,7 @@ public sealed class TwoClientsTests : IDisposable
         recB?.Dispose();
         recA?.Dispose();
         b?.Dispose();
-        a.Dispose();
+        own?.Dispose();
     }
 
     /// <summary>The map scene of the client whose loop is current.</summary>
@@ -185,6 +189,57 @@ public sealed class TwoClientsTests : IDisposable
         }
         Assert.Empty(In(a, a.Errors));
     }
+
+    /// <summary>The fill of a figure's hit-point bar on its name plate (−1 with no plate).</summary>
+    private static float Bar(uint id) => GameObject.Find("plate_" + id)?.transform.Find("plate/hp")?.gameObject.GetComponent<Zv.Engine.UI.Image>()?.fillAmount ?? -1f;
+
+    [Fact]
+    public void A_fight_in_one_client_shows_in_the_other_the_wolf_s_hit_points_after_each_blow_its_death_and_the_fighter_s_level()
+    {
+        // The first character is one wolf short of its next level.
+        own = new SampleSession(w => w.Player.Exp = w.Player.NextExp - w.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0).Exp);
+        var main = In(a, () => a.EnterMap());
+        b = new SampleSession(a);
+        In(b, () => b.EnterMap());
+        var fighter = a.Server.Map;
+        var aId = fighter.PlayerId;
+        var level = fighter.Experience.Level;
+        var wolf = a.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
+        Alternately(() => In(b, () => Bar(wolf.TempId) == 1f) && In(b, () => Zv.Game.State.DataRepository.Instance.getUser(aId) != null));
+
+        // The first client picks the wolf and strikes it with the skill buttons; the server's monsters take their
+        // step on the first client's clock meanwhile. After each blow the second client's plate of the wolf shows
+        // the hit points the server left it.
+        In(a, () => a.Pick(wolf));
+        for (var blow = 0; fighter.HpOf(wolf.TempId) > 0; blow++)
+        {
+            Assert.True(blow < 10, "the wolf did not fall");
+            var hp = fighter.HpOf(wolf.TempId);
+            In(a, () => a.Tap(main, blow % 2 == 0 ? "skills/skill1" : "skills/skill2"));
+            Fighting(() => fighter.HpOf(wolf.TempId) < hp, "the server taking the blow", () => new TimeoutException($"{string.Join("; ", a.Received<Zv.Protocol.Messages.stAttackMagicUserCmd>().Select(m => m.dwUserTempID + ">" + m.dwDefenceTempID + " " + m.wdMagicType))} attacks sent, the player on {fighter.PlayerCell}, the wolf on {fighter.CellOf(wolf.TempId)} at {fighter.HpOf(wolf.TempId)}, picked {In(a, () => Zv.Game.State.DataRepository.Instance.curSelection?.id)}, seats {string.Join(",", a.Server.Players.Maps.Select(m => m.PlayerId + ":" + m.OnMap))}; {string.Join(" | ", In(a, a.Errors))}"));
+            hp = fighter.HpOf(wolf.TempId);
+            if (hp > 0) Fighting(() => In(b, () => MathF.Abs(Bar(wolf.TempId) - hp / (float)wolf.Hp) < 0.01f), "the other's plate at " + hp);
+            Fighting(() => In(a, () => !Zv.Scene.Map.PlayerController.isAtking), "the blow played");
+            var frames = 0;
+            Fighting(() => frames++ >= 16, "the cooldown's frames");
+        }
+
+        // The death takes the wolf's plate down in the other client too, and the other sees the fighter's new level.
+        Assert.Equal(level + 1, fighter.Experience.Level);
+        Fighting(() => In(b, () => Bar(wolf.TempId) < 0), "the wolf's plate gone in the other client");
+        Fighting(() => In(b, () => Zv.Game.State.DataRepository.Instance.getUser(aId)?.mapData?.parentfield?.level == level + 1), "the fighter's level " + (level + 1) + " in the other client");
+        Assert.Empty(In(a, a.Errors));
+        Assert.Empty(In(b, b.Errors));
+    }
+
+    /// <summary>Both clients stepped in turn, with the server's monsters taking their step on the first client's clock, until the condition holds.</summary>
+    private void Fighting(Func<bool> done, string what, Func<TimeoutException>? detail = null) =>
+        StartHarness.Wait(done, () =>
+        {
+            In(a, () => a.H.Step());
+            a.Server.Players.Fight();
+            In(b!, () => b!.H.Step());
+        }, "both clients: " + what, detail);
 
     [Fact]
     public void Each_client_draws_the_other_player_with_its_name_and_hears_its_world_chat()

@@ -59,8 +59,14 @@ public sealed class LoopbackGameServer : IDisposable
     public string Zone = "8";
     public string Key = "gate-key-1";
 
+    /// <summary>Login role: when set, makes the key of each login success reply (a fresh key per login) instead of <see cref="Key"/>.</summary>
+    public Func<string>? NextKey;
+
     /// <summary>Gateway role: the key the logon must carry (null: any).</summary>
     public string? ExpectedKey;
+
+    /// <summary>Gateway role: when set, judges a logon's key instead of <see cref="ExpectedKey"/> (true: good; a one-time key is spent by it).</summary>
+    public Func<string, bool>? TakeKey;
 
     /// <summary>Gateway role: the character list a good logon is answered with (default: none).</summary>
     public stUserInfoUserCmd CharacterList = new() { size = 0 };
@@ -392,7 +398,7 @@ public sealed class LoopbackGameServer : IDisposable
                     loginTempID = LoginTempId,
                     pstrIP = GatewayHost ?? Host,
                     wdPort = (uint)GatewayPort,
-                    key = Key,
+                    key = NextKey?.Invoke() ?? Key,
                 }));
             }
             return;
@@ -400,7 +406,8 @@ public sealed class LoopbackGameServer : IDisposable
         if (frame.Cmd == 1 && frame.Param == 5 && AnswerLogon)
         {
             var logon = frame.Message as stPasswdLogonUserCmd;
-            if (ExpectedKey != null && logon?.pstrPassword != ExpectedKey)
+            var good = TakeKey is { } take ? take(logon?.pstrPassword ?? "") : ExpectedKey == null || logon?.pstrPassword == ExpectedKey;
+            if (!good)
             {
                 Write(client, Encode(new stGateReturnLoginFailedCmd { byReturnCode = 1 }));
                 return;

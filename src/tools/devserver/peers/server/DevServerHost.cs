@@ -52,7 +52,9 @@ public sealed class DevServerHost : IDisposable
         // The login answer names the gateway where it listens, as a deployment's login server does.
         Login.GatewayHost = Gateway.Host;
         Login.GatewayPort = Gateway.Port;
-        Gateway.ExpectedKey = Login.Key;
+        // Each login is handed a key of its own, good for one gateway logon.
+        Login.NextKey = GatewayKeys.Issue;
+        Gateway.TakeKey = GatewayKeys.Take;
         Players = new MapPlayers(world, Gateway, () => this.clock.GetUtcNow().ToUnixTimeMilliseconds());
         Gateway.CharacterList = Map.CharacterList();
         Gateway.CharacterListOf = n => Players.Of(n).CharacterList();
@@ -81,6 +83,9 @@ public sealed class DevServerHost : IDisposable
     public LoopbackGameServer Gateway { get; }
     /// <summary>The world's own character's map (the first seat of <see cref="Players"/>).</summary>
     public MapSimulation Map => Players.First;
+
+    /// <summary>The one-time keys the login server hands out and the gateway takes.</summary>
+    public OneTimeKeys GatewayKeys { get; } = new();
 
     /// <summary>Every connection's player on the map.</summary>
     public MapPlayers Players { get; }

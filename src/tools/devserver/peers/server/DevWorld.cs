@@ -57,6 +57,8 @@ public sealed class DevWorld
         if (Zones.Count == 0) throw new InvalidDataException("world: no zone");
         if (Map.Grid.Count == 0 || Map.Grid.Exists(r => r.Length != Map.Grid[0].Length))
             throw new InvalidDataException("world: the map's grid needs rows of one length");
+        if (Map.Village.Exists(r => r.Length != 4 || r[0] > r[2] || r[1] > r[3]))
+            throw new InvalidDataException("world: a village rectangle is not [x0, y0, x1, y1] with x0 <= x1 and y0 <= y1");
         if (!Map.Walkable(Player.X, Player.Y)) throw new InvalidDataException("world: the player does not stand on a walkable cell");
         var slots = new Dictionary<uint, uint>();
         foreach (var skill in Player.Skills)
@@ -80,6 +82,8 @@ public sealed class DevWorld
             if (e.Kind is not (DevEntity.Npc or DevEntity.Monster)) throw new InvalidDataException($"world: entity {e.TempId} is of kind \"{e.Kind}\" (npc or monster)");
             if (!seen.Add(e.TempId) || e.TempId == Player.Id) throw new InvalidDataException($"world: entity id {e.TempId} repeats");
             if (!Map.Walkable(e.X, e.Y)) throw new InvalidDataException($"world: entity {e.TempId} does not stand on a walkable cell");
+            if (e.Kind == DevEntity.Monster && (Map.InVillage(e.X, e.Y) || e.Patrol.Exists(c => c.Length == 2 && Map.InVillage(c[0], c[1]))))
+                throw new InvalidDataException($"world: monster {e.TempId} stands or walks in the village");
         }
         var quests = new HashSet<uint>();
         foreach (var q in Quests)

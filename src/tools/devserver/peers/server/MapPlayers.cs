@@ -5,7 +5,8 @@ namespace Zv.DevServer.Peers.Server;
 
 /// <summary>
 /// The players on the development gateway's map: one seat per open connection, each with its own character and its
-/// own <see cref="MapSimulation"/> (its bag, hit points, quests and its own view of the monsters). A connection takes
+/// own <see cref="MapSimulation"/> (its bag, hit points and quests) on the one map all seats share (its monsters and
+/// drops: what one player does there, every other player on the map hears). A connection takes
 /// the lowest free seat at its first frame and frees it when it ends; seat 0 is the world's character and keeps its
 /// state across connections, as a single player's reconnection expects. Seat n plays the world's character with the
 /// id raised by n and the name followed by n + 1, standing n cells to the right where that cell is walkable.
@@ -41,7 +42,7 @@ public sealed class MapPlayers
     {
         this.world = world;
         this.gateway = gateway;
-        seats.Add(Make(world, clockMs));
+        seats.Add(Make(world, clockMs, null));
     }
 
     /// <summary>The first seat's map: the world's own character.</summary>
@@ -63,7 +64,7 @@ public sealed class MapPlayers
             if (seat == null)
             {
                 var first = seats[0].Map;
-                seat = Make(SeatWorld(world, seats.Count), () => first.NowMs());
+                seat = Make(SeatWorld(world, seats.Count), () => first.NowMs(), first);
                 seats.Add(seat);
             }
             seat.Connection = connection;
@@ -192,12 +193,18 @@ public sealed class MapPlayers
         }
     }
 
-    /// <summary>The monsters' patrol step on every seat's map.</summary>
-    public void Tick() => Each(m => m.Tick());
+    /// <summary>The monsters' patrol step on the map (once: the seats share it).</summary>
+    public void Tick() => Once(m => m.Tick());
 
     public void Heartbeat() => Each(m => m.Heartbeat());
 
-    public void Fight() => Each(m => m.Fight());
+    /// <summary>The map's step (the monsters' fights and respawns, every player's regeneration), once for all seats.</summary>
+    public void Fight() => Once(m => m.Fight());
+
+    private void Once(Action<MapSimulation> act)
+    {
+        lock (turn) act(First);
+    }
 
     private void Each(Action<MapSimulation> act)
     {
@@ -218,7 +225,7 @@ public sealed class MapPlayers
         }
     }
 
-    private Seat Make(DevWorld seatWorld, Func<long> clockMs)
+    private Seat Make(DevWorld seatWorld, Func<long> clockMs, MapSimulation? sharing)
     {
         Seat? seat = null;
         var map = new MapSimulation(seatWorld, m =>
@@ -226,7 +233,7 @@ public sealed class MapPlayers
             int? to;
             lock (gate) to = seat!.Connection;
             if (to is { } c) gateway.SendMessageTo(c, m);
-        }, clockMs);
+        }, clockMs, sharing);
         seat = new Seat(map);
         map.Relay = m =>
         {

@@ -106,7 +106,7 @@ public sealed partial class MapSimulation
             Post(new stRefCountObjectPropertyUserCmd { qwThisID = stack.Id, dwNum = stack.Count, pos = Where(stack), reason = reason });
             return;
         }
-        var item = new DevItem { Id = nextObjectId++, BaseId = given.BaseId, Name = given.Name, Count = given.Count };
+        var item = new DevItem { Id = map.NextObjectId++, BaseId = given.BaseId, Name = given.Name, Count = given.Count };
         Store(item);
         Post(ItemAdd(item, reason));
     }
@@ -134,7 +134,9 @@ public sealed partial class MapSimulation
             playerExp -= next;
             playerLevel++;
             Post(MainData());
-            Post(new stLevelUpUserCmd { dwUserTempID = world.Player.Id });
+            // The others on the map see the new level on the player's record (the level-up itself the client shows for its own player only).
+            ToOthers(new stAddUserMapScreenUserCmd { data = PlacedPlayer().data!.parentfield });
+            Tell(new stLevelUpUserCmd { dwUserTempID = world.Player.Id });
         }
         Post(new stObtainExpUserCmd { dwTempID = world.Player.Id, exp = gained, userExp = playerExp });
     }

@@ -16,9 +16,12 @@ namespace Zv.DevServer.Peers.Server;
 /// monsters strike back and come back after their respawn time; a dead player's relive choice brings its hit points
 /// back; the world's quests are accepted, counted and handed in for their rewards, and kills and rewards bring
 /// experience and levels (the partial files beside this one). Frames it does not know are left unanswered. Calls
-/// may come from the connection's thread and a timer at once: one lock guards the state, and the answers are sent
-/// after it is released (the sender may take locks of its own). It plays one player: <see cref="MapPlayers"/> gives
-/// each connection its own and hands what others see of it (<see cref="Relay"/>) to the players beside it.
+/// may come from the connections' threads and a timer at once: one lock of the map guards the state of the map and of
+/// every player on it, and the answers are sent after it is released (the sender may take locks of its own). It plays
+/// one player on a map it may share with others (<see cref="MapState"/>: the monsters and drops): what the player
+/// does to the map and what befalls it there every other player on the map hears too (the blows, bites, deaths,
+/// relives, levels, drops); <see cref="MapPlayers"/> gives each connection its own and hands its appearance, steps and
+/// world chat (<see cref="Relay"/>) to the players beside it.
 /// </summary>
 public sealed partial class MapSimulation
 {
@@ -37,24 +40,30 @@ public sealed partial class MapSimulation
     /// <summary>A hit result's kinds of role (the role hit, the attacker) and its code for a hit that lands.</summary>
     public const uint TargetNpc = 0, TargetUser = 1, SourceNpc = 0, SourcePlayer = 1, HitLands = 11;
 
-    private readonly object gate = new();
+    private readonly MapState map;
     private readonly DevWorld world;
     private readonly Action<ProtoObject> sink;
     private readonly List<ProtoObject> outbox = new();
     private readonly List<ProtoObject> shared = new();
-    private readonly Dictionary<uint, uint> hp = new();
-    private readonly Dictionary<uint, int> patrolStep = new();
-    private readonly Dictionary<uint, (int X, int Y)> cells = new();
-    private readonly Dictionary<uint, (DevItem Item, int X, int Y)> drops = new();
     private readonly List<DevItem> bag = new();
-    private uint nextObjectId = 900001;
     private int playerX, playerY;
+
+    // The map's own state, the same for every player on it.
+    private object gate => map.Gate;
+    private Dictionary<uint, uint> hp => map.Hp;
+    private Dictionary<uint, int> patrolStep => map.PatrolStep;
+    private Dictionary<uint, (int X, int Y)> cells => map.Cells;
+    private Dictionary<uint, (DevItem Item, int X, int Y, uint Owner)> drops => map.Drops;
 
     /// <summary>The temporary id of this simulation's player.</summary>
     public uint PlayerId => world.Player.Id;
 
-    /// <summary>The map of <paramref name="world"/>; <paramref name="clockMs"/> (milliseconds, default the machine's tick count) is its <see cref="NowMs"/>.</summary>
-    public MapSimulation(DevWorld world, Action<ProtoObject> send, Func<long>? clockMs = null)
+    /// <summary>
+    /// The map of <paramref name="world"/> with its player; <paramref name="clockMs"/> (milliseconds, default the
+    /// machine's tick count) is its <see cref="NowMs"/>. With <paramref name="sharing"/> the player joins that one's
+    /// map: the same monsters, drops and clock, and each hears what the other does there.
+    /// </summary>
+    public MapSimulation(DevWorld world, Action<ProtoObject> send, Func<long>? clockMs = null, MapSimulation? sharing = null)
     {
         this.world = world;
         sink = send;
@@ -63,11 +72,8 @@ public sealed partial class MapSimulation
         toldHp = playerHp;
         playerX = world.Player.X;
         playerY = world.Player.Y;
-        foreach (var e in world.Entities)
-        {
-            hp[e.TempId] = e.Hp;
-            cells[e.TempId] = (e.X, e.Y);
-        }
+        map = sharing?.map ?? new MapState(world);
+        lock (gate) map.Players.Add(this);
         // Copies: a use spends from the bag's stacks, never from the world as it was read.
         foreach (var i in world.Player.Items) Store(new DevItem { Id = i.Id, BaseId = i.BaseId, Name = i.Name, Count = i.Count });
         StartQuests();
@@ -102,6 +108,9 @@ public sealed partial class MapSimulation
     private stAddUserAndPosMapScreenStateUserCmd PlacedPlayer()
     {
         var p = world.Player;
+        var state = new byte[(USTATE.MAX_STATE + 7) / 8];
+        // A dead player comes into view dead (a state n is bit n % 8 of byte n / 8).
+        if (playerHp == 0) state[DeathState / 8] |= (byte)(1 << (int)(DeathState % 8));
         return new stAddUserAndPosMapScreenStateUserCmd
         {
             data = new t_MapUserDataPos
@@ -118,7 +127,7 @@ public sealed partial class MapSimulation
                         // The looks: the weapon in hand (the client draws the model its item row names).
                         sculpt = new t_MapUserSculpt { dwLeftHandID = p.Weapon },
                     },
-                    state = new byte[(USTATE.MAX_STATE + 7) / 8],
+                    state = state,
                 },
                 x = Units(playerX),
                 y = Units(playerY),
@@ -168,6 +177,12 @@ public sealed partial class MapSimulation
     public IReadOnlyDictionary<uint, DevItem> Drops
     {
         get { lock (gate) return drops.ToDictionary(d => d.Key, d => d.Value.Item); }
+    }
+
+    /// <summary>The player a drop lying on the map belongs to (the one who felled its monster; 0 when none lies there by that id).</summary>
+    public uint OwnerOf(uint drop)
+    {
+        lock (gate) return drops.TryGetValue(drop, out var d) ? d.Owner : 0;
     }
 
     /// <summary>The one character of the character list, with the level and experience it has reached.</summary>
@@ -285,11 +300,11 @@ public sealed partial class MapSimulation
         foreach (var e in world.Entities)
         {
             // A monster in a fight, or on its way home from one, walks no patrol.
-            if (e.Patrol.Count == 0 || hp[e.TempId] == 0 || provoked.Contains(e.TempId) || homeward.Contains(e.TempId)) continue;
+            if (e.Patrol.Count == 0 || hp[e.TempId] == 0 || map.Fighting.ContainsKey(e.TempId) || map.Homeward.Contains(e.TempId)) continue;
             var i = patrolStep.TryGetValue(e.TempId, out var s) ? (s + 1) % e.Patrol.Count : 0;
             patrolStep[e.TempId] = i;
             var (x, y) = (e.Patrol[i][0], e.Patrol[i][1]);
-            if (!world.Map.Walkable(x, y) || Occupied((x, y), e.TempId)) continue;
+            if (!MonsterMayStand((x, y)) || Occupied((x, y), e.TempId)) continue;
             cells[e.TempId] = (x, y);
             Show(new stNpcMoveMoveUserCmd { dwNpcTempID = e.TempId, dwMoveSpeed = MoveSpeed, byStep = 1, x = Units(x), y = Units(y) });
         }
@@ -297,31 +312,54 @@ public sealed partial class MapSimulation
 
     private void Post(ProtoObject message) => outbox.Add(message);
 
-    /// <summary>News of the map itself (a monster's step, a respawn): only a player on the map hears it; one off it sees the map as it is at its next entry.</summary>
+    /// <summary>News of the map itself (a monster's step, a respawn, a drop picked up): every player on the map hears it; one off it sees the map as it is at its next entry.</summary>
     private void Show(ProtoObject message)
     {
-        if (onMap) Post(message);
+        foreach (var p in map.Players)
+            if (p.onMap) p.Post(message);
     }
 
+    /// <summary>News of this player's doing or of what befell it (its blows and their results, the bites it takes, its death): to it, and to every other player on the map.</summary>
+    private void Tell(ProtoObject message)
+    {
+        Post(message);
+        ToOthers(message);
+    }
+
+    /// <summary>To every other player on the map (nothing while this one is off it).</summary>
+    private void ToOthers(ProtoObject message)
+    {
+        if (!onMap) return;
+        foreach (var p in map.Players)
+            if (p != this && p.onMap) p.Post(message);
+    }
+
+    /// <summary>Sends what every player of the map has waiting, each to its own client, once the lock is released (a sender may take locks of its own).</summary>
     private void Flush()
     {
-        ProtoObject[] ready, seen;
-        stRTSelectedHpMpPropertyUserCmd? hpNow = null;
+        var ready = new List<(MapSimulation Player, ProtoObject[] Own, ProtoObject[] Seen, stRTSelectedHpMpPropertyUserCmd? Hp)>();
         lock (gate)
         {
-            ready = outbox.ToArray();
-            outbox.Clear();
-            seen = shared.ToArray();
-            shared.Clear();
-            if (playerHp != toldHp)
+            foreach (var p in map.Players)
             {
-                toldHp = playerHp;
-                hpNow = PickedHpNow();
+                stRTSelectedHpMpPropertyUserCmd? hpNow = null;
+                if (p.playerHp != p.toldHp)
+                {
+                    p.toldHp = p.playerHp;
+                    hpNow = p.PickedHpNow();
+                }
+                if (p.outbox.Count == 0 && p.shared.Count == 0 && hpNow == null) continue;
+                ready.Add((p, p.outbox.ToArray(), p.shared.ToArray(), hpNow));
+                p.outbox.Clear();
+                p.shared.Clear();
             }
         }
-        foreach (var m in ready) sink(m);
-        if (Relay is { } relay) foreach (var m in seen) relay(m);
-        if (hpNow != null) HpChanged?.Invoke(hpNow);
+        foreach (var (p, own, seen, hpNow) in ready)
+        {
+            foreach (var m in own) p.sink(m);
+            if (p.Relay is { } relay) foreach (var m in seen) relay(m);
+            if (hpNow != null) p.HpChanged?.Invoke(hpNow);
+        }
     }
 
     private void EnterMap()
@@ -332,8 +370,9 @@ public sealed partial class MapSimulation
         {
             mapid = world.Map.Id,
             lineid = 1,
-            width = (uint)(world.Map.Width * CellUnits),
-            height = (uint)(world.Map.Height * CellUnits),
+            // The map's size in walk-grid cells (the client's map bounds and block count); the own start in half pixels.
+            width = (uint)world.Map.Width,
+            height = (uint)world.Map.Height,
             pstrFilename = world.Map.ResId,
             mainRoleX = Units(playerX),
             mainRoleY = Units(playerY),
@@ -428,7 +467,9 @@ public sealed partial class MapSimulation
         var left = before > blow ? before - blow : 0;
         hp[target.TempId] = left;
         Provoked(target, left);
-        Post(new stAttackMagicUserCmd
+        // The blow as everyone on the map sees it: the attacker placed where it stands (half pixels), the target's
+        // cell as the client gave it.
+        Tell(new stAttackMagicUserCmd
         {
             dwUserTempID = world.Player.Id,
             dwDefenceTempID = target.TempId,
@@ -438,30 +479,41 @@ public sealed partial class MapSimulation
             byAttackType = attack.byAttackType,
             xDes = attack.xDes,
             yDes = attack.yDes,
+            attackPosX = attack.attackPosX,
+            attackPosY = attack.attackPosY,
+            aPosX = Units(playerX),
+            aPosY = Units(playerY),
         });
-        Post(new stRTMagicUserCmd
-        {
-            dwUserTempID = target.TempId,
-            byTarget = TargetNpc,
-            dwSrcTempID = world.Player.Id,
-            bySrc = SourcePlayer,
-            byRetcode = HitLands,
-            byLuck = critical ? 1u : 0u,
-            skillId = attack.wdMagicType * 1000 + attack.level,
-            dwHP = left,
-            // What the blow took away (the client shows it negated).
-            sdwHP = (int)(before - left),
-        });
-        Post(new stNPCHPMapScreenUserCmd { dwMapNpcDataPosition = target.TempId, dwHP = left, dwMaxHP = target.Hp });
+        Tell(PlayerHitResult(target, left, before - left, attack.wdMagicType, critical));
+        Tell(new stNPCHPMapScreenUserCmd { dwMapNpcDataPosition = target.TempId, dwHP = left, dwMaxHP = target.Hp });
         if (left > 0) return;
-        Post(new stNpcDeathUserCmd { dwNpcTempID = target.TempId, dwSrcTempID = world.Player.Id, bySrc = 0 });
+        Tell(new stNpcDeathUserCmd { dwNpcTempID = target.TempId, dwSrcTempID = world.Player.Id, bySrc = 0 });
         Killed(target);
         if (target.Drop is not { } drop) return;
-        var id = nextObjectId++;
+        // The drop is the feller's: the others on the map are told of it with its owner, and only the owner may take it.
+        var id = map.NextObjectId++;
         var (x, y) = cells[target.TempId];
-        drops[id] = (drop, x, y);
-        Post(GroundItem(id, drops[id], DropFalls, target.TempId));
+        drops[id] = (drop, x, y, world.Player.Id);
+        Tell(GroundItem(id, drops[id], DropFalls, target.TempId));
     }
+
+    /// <summary>The result of the player's blow on a monster (the hit points it took and those left), with the skill and its level as the player knows it.</summary>
+    private stRTMagicUserCmd PlayerHitResult(DevEntity target, uint left, uint taken, uint skill, bool critical) => new()
+    {
+        dwUserTempID = target.TempId,
+        byTarget = TargetNpc,
+        dwSrcTempID = world.Player.Id,
+        bySrc = SourcePlayer,
+        byRetcode = HitLands,
+        byLuck = critical ? 1u : 0u,
+        skillId = skill * 1000 + SkillLevel(skill),
+        dwHP = left,
+        // What the blow took away (the client shows it negated).
+        sdwHP = (int)taken,
+    };
+
+    /// <summary>The level the player's skill was given at (0 for a skill it was not given).</summary>
+    private uint SkillLevel(uint skill) => world.Player.Skills.Find(s => s.Id == skill)?.Level ?? 0;
 
     /// <summary>
     /// Why a drop is announced (the ground item message's action): it falls from a felled monster (named as its
@@ -472,7 +524,7 @@ public sealed partial class MapSimulation
     /// <summary>The ground item message's source kind for a drop that fell from a monster.</summary>
     private const uint FromMonster = 1;
 
-    private stAddMapObjectMapScreenUserCmd GroundItem(uint id, (DevItem Item, int X, int Y) lying, uint action, uint monster = 0) => new()
+    private static stAddMapObjectMapScreenUserCmd GroundItem(uint id, (DevItem Item, int X, int Y, uint Owner) lying, uint action, uint monster = 0) => new()
     {
         action = action,
         srcType = monster == 0 ? 0 : FromMonster,
@@ -481,7 +533,7 @@ public sealed partial class MapSimulation
         data = new t_MapObjectData
         {
             dwMapObjectTempID = id, dwObjectID = lying.Item.BaseId, pstrName = lying.Item.Name, x = (uint)lying.X, y = (uint)lying.Y, wdNumber = lying.Item.Count,
-            dwOwner = world.Player.Id,
+            dwOwner = lying.Owner,
         },
     };
 
@@ -499,14 +551,15 @@ public sealed partial class MapSimulation
 
     private void PickUp(stPickUpItemPropertyUserCmd pick)
     {
-        if (!drops.TryGetValue(pick.dwObjectThisId, out var lying)) return;
+        // Another player's drop is not this one's to take (its client does not even show it).
+        if (!drops.TryGetValue(pick.dwObjectThisId, out var lying) || lying.Owner is not 0 && lying.Owner != world.Player.Id) return;
         if (Math.Max(Math.Abs(lying.X - playerX), Math.Abs(lying.Y - playerY)) > PickReach)
         {
             Post(new stSysChatUserCmd { dwType = TipChannel, pstrChat = TooFarToPick });
             return;
         }
         drops.Remove(pick.dwObjectThisId, out var drop);
-        Post(new stRemoveMapObjectMapScreenUserCmd { dwMapObjectTempID = pick.dwObjectThisId, dwToUsrTempId = world.Player.Id });
+        Tell(new stRemoveMapObjectMapScreenUserCmd { dwMapObjectTempID = pick.dwObjectThisId, dwToUsrTempId = world.Player.Id });
         // Onto a stack of its kind with room for it (the kind's stack size), else into a slot of its own.
         GiveItem(drop.Item, ItemPickedUp, world.ItemKind(drop.Item.BaseId)?.Stack ?? 1);
     }
