@@ -88,19 +88,19 @@ public sealed class ContentScriptTests : IDisposable
     }
 
     [Theory]
-    // milliseconds after the press (the buttons' cooldown is 1.5 s), the text under the mask ("" once it is gone)
-    [InlineData(0, "1.5")]
-    [InlineData(1, "1.5")]
-    [InlineData(100, "1.4")]
-    [InlineData(1460, "0.1")]
-    [InlineData(1499, "0.1")]
-    [InlineData(1500, "")]
-    public void A_masked_skill_button_reads_the_time_left_rounded_up_to_the_tenth_and_never_zero(int after, string text)
+    // milliseconds the client's cooldown of the button's skill has left, the text under the mask ("" once it is gone)
+    [InlineData(1500, "1.5")]
+    [InlineData(1499, "1.5")]
+    [InlineData(1400, "1.4")]
+    [InlineData(40, "0.1")]
+    [InlineData(1, "0.1")]
+    [InlineData(0, "")]
+    public void A_masked_skill_button_reads_the_time_left_rounded_up_to_the_tenth_and_never_zero(int left, string text)
     {
-        _lua.DoString("after = " + after);
+        _lua.DoString("left = " + left);
         var r = _lua.DoString("""
-            clock, texts, shown, clicks = 100000, {}, {}, {}
-            LuaFramework = { LuaUtil = { GetTime = function() return clock end } }
+            texts, shown, clicks, asked = {}, {}, {}, {}
+            LuaFramework = { LuaUtil = { GetTime = function() return 100000 end } }
             EventDispatcher.DispatchEvent = function() end
             Ui = setmetatable({
               SetText = function(_, path, t) texts[path] = t end,
@@ -108,20 +108,19 @@ public sealed class ContentScriptTests : IDisposable
               OnClick = function(_, path, fn) clicks[path] = fn end,
             }, { __index = function() return function() end end })
             zv = { ui = { UILayer = { Instance = { getMianView = function() return "main" end } } },
-                   game = { DataRepository = { Instance = { isDie = function() return false end } } } }
+                   game = { DataRepository = { Instance = { isDie = function() return false end } },
+                            CDManager = { Instance = { SkillCDLeft = function(_, id) asked[#asked + 1] = id return left end } } } }
             Zv = { Engine = { GameObject = { Find = function() return nil end } } }
             UIController = { ctrls = { UIMainView = { win = "main" } }, Panel = function() return "panel" end, Open = function() end }
             NamePlates = { KeepClearOf = function() end }
-            -- A target picked: the press strikes, so its cooldown runs.
             Selection = { id = 1 }
+            PlayerModel.skills = { { id = 101 } }
             require "ctrl/UIMainViewCtrl"
             UIMainViewCtrl.OnCreate()
-            clicks["skills/skill1"]()
-            clock = clock + after
             listeners["lua_Update"]()
-            return texts["skills/skill1/cd"], shown["skills/skill1/mask"]
+            return texts["skills/skill1/cd"], shown["skills/skill1/mask"], asked[1]
             """);
-        Assert.Equal((text, text.Length > 0), ((string)r[0]!, (bool)r[1]!));
+        Assert.Equal((text, text.Length > 0, 101.0), ((string)r[0]!, (bool)r[1]!, (double)r[2]!));
     }
 
     [Theory]
