@@ -75,6 +75,41 @@ public sealed class ContentScriptTests : IDisposable
             """));
     }
 
+    [Theory]
+    // what brings the character's data anew (a message or a bus event), what the bag and the buttons then hold
+    [InlineData("24_1", "丹2|剑")]             // a login: its character list
+    [InlineData("server.reconnecting", "丹2|剑")]
+    [InlineData("server.change.character", "丹2|剑")]
+    [InlineData("", "丹2,剑1,皮2|剑,火")]       // the map entered again on the same login: the bag as it was, the lists added to
+    public void A_login_s_item_and_skill_lists_replace_the_bag_and_the_buttons(string anew, string held)
+    {
+        _lua.DoString("anew = \"" + anew + "\"");
+        Assert.Equal(held, Eval("""
+            local function shown()
+              local bag, skills = {}, {}
+              for _, id in ipairs(PlayerModel.itemOrder) do
+                local item = PlayerModel.items[id]
+                bag[#bag + 1] = item.name .. item.count
+              end
+              for _, s in ipairs(PlayerModel.skills) do skills[#skills + 1] = s.name end
+              return table.concat(bag, ",") .. "|" .. table.concat(skills, ",")
+            end
+            local INIT, PICKED = 1, 18
+            feed("24_1", { charInfo = { { name = "开发者" } } })
+            feed("4_40", { dwSkillID = 101, wdLevel = 1 })
+            feed("4_40", { dwSkillID = 102, wdLevel = 1 })
+            feed("4_1", { byActionType = INIT, object = { qwThisID = 1, dwObjectID = 4101, strName = "丹", dwNum = 5 } })
+            feed("4_1", { byActionType = INIT, object = { qwThisID = 3, dwObjectID = 5001, strName = "剑", dwNum = 1 } })
+            feed("4_1", { byActionType = PICKED, object = { qwThisID = 2, dwObjectID = 4001, strName = "皮", dwNum = 2 } })
+            -- The server started again: it knows the pills (fewer now) and neither the pelts nor the sword, nor the
+            -- second skill.
+            if anew:find("_") then feed(anew, { charInfo = { { name = "开发者" } } }) elseif anew ~= "" then listeners[anew]() end
+            feed("4_40", { dwSkillID = 101, wdLevel = 1 })
+            feed("4_1", { byActionType = INIT, object = { qwThisID = 1, dwObjectID = 4101, strName = "丹", dwNum = 2 } })
+            return shown()
+            """));
+    }
+
     [Fact]
     public void A_burst_of_a_thousand_items_tells_the_watchers_once_in_the_next_frame()
     {
