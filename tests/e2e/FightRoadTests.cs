@@ -296,7 +296,13 @@ public sealed class FightRoadTests : IDisposable
         Pump(() => s.Server.Map.PlayerHp == 0 && Numbers(Hurt).Count == BlowsOnPlayer(wolf).Count);
         Assert.Equal(BlowsOnPlayer(wolf), Numbers(Hurt));
         Pump(() => SampleSession.Text(main, "head/hpText") == $"0/{s.World.Player.Hp}" && own.death);
+        // The box waits for the death pose: until it comes, the figure plays its death clip to its end.
+        var fall = own.body!.GetComponent<Animator>()!;
+        Pump(() => SampleSession.Panel(ReliveBox) != null || fall.GetCurrentAnimatorStateInfo(0).IsName("death"));
+        Assert.Null(SampleSession.Panel(ReliveBox));
         Pump(() => SampleSession.Panel(ReliveBox) != null);
+        var pose = fall.GetCurrentAnimatorStateInfo(0);
+        Assert.True(pose.IsName("death") && pose.normalizedTime >= 1f, $"the relive box came before the death pose ({pose.normalizedTime:F2} of the clip)");
         var box = SampleSession.Panel(ReliveBox)!;
         Assert.Contains(wolf.Name, SampleSession.Text(box, "Info"));
         // A dead player is bitten no more.
