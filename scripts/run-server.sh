@@ -24,16 +24,9 @@ server_join() {
     rm -rf "$dir"
     mkdir -p "$dir/runs"
     cp -r "$package" "$dir/package"
-    setsid "$@" --package "$dir/package" >"$dir/devserver.log" 2>&1 </dev/null 8>&- 9>&- &
-    echo $! > "$dir/pid"
+    printf '%s\n' "$@" > "$dir/command"
     echo started
-    local _
-    for _ in $(seq 1 300); do
-      grep -q '^zv-devserver ready' "$dir/devserver.log" && break
-      kill -0 "$(cat "$dir/pid")" 2>/dev/null || break
-      sleep 0.1
-    done
-    if ! server_ready "$dir"; then
+    if ! server_start "$dir" "$@" --package "$dir/package"; then
       cat "$dir/devserver.log" >&2
       server_stop "$dir"
       flock -u 8
@@ -41,6 +34,46 @@ server_join() {
     fi
   fi
   : > "$dir/runs/$$"
+  flock -u 8
+}
+
+# server_start DIR COMMAND...: starts COMMAND in a session of its own, its output DIR's log and its process id DIR's
+# pid; true once it has said it is ready, false when it ended first or said nothing for 30 s.
+server_start() {
+  local dir=$1 _
+  shift
+  setsid "$@" >"$dir/devserver.log" 2>&1 </dev/null 8>&- 9>&- &
+  echo $! > "$dir/pid"
+  for _ in $(seq 1 300); do
+    grep -q '^zv-devserver ready' "$dir/devserver.log" && break
+    kill -0 "$(cat "$dir/pid")" 2>/dev/null || break
+    sleep 0.1
+  done
+  server_ready "$dir"
+}
+
+# server_restart DIR: the server of DIR stopped and started again with the command it was started with, on the ports
+# its ready line names, so the clients of the runs using it find it again (as after a server that was lost and came
+# back); its runs stay. It starts from its world anew. Fails when no server runs there, or when it does not start again
+# (its log printed; the runs then start a new one as after a server that ended).
+server_restart() {
+  local dir=$1 line ports cmd
+  exec 8>"$dir.lock"
+  flock 8
+  if ! server_ready "$dir" || [ ! -f "$dir/command" ]; then
+    flock -u 8
+    echo "no development server runs in $dir" >&2
+    return 1
+  fi
+  line=$(server_line "$dir")
+  ports=$(sed -E 's|.* web=[a-z]+://[^:/]+:([0-9]+).* cdn=[a-z]+://[^:/]+:([0-9]+).* login=[^: ]+:([0-9]+) gateway=[^: ]+:([0-9]+).*|\1,\2,\3,\4|' <<<"$line")
+  mapfile -t cmd < "$dir/command"
+  server_kill "$dir"
+  if ! server_start "$dir" "${cmd[@]}" --package "$dir/package" --ports "$ports"; then
+    cat "$dir/devserver.log" >&2
+    flock -u 8
+    return 1
+  fi
   flock -u 8
 }
 
@@ -76,6 +109,12 @@ server_leave() {
 
 # Stops the server of DIR (a termination signal, then a kill when it has not ended after 10 s) and removes the folder.
 server_stop() {
+  server_kill "$1"
+  rm -rf "$1"
+}
+
+# Ends the process of DIR's pid: a termination signal, then a kill when it has not ended after 10 s.
+server_kill() {
   local pid _
   pid=$(cat "$1/pid" 2>/dev/null || true)
   if [ -n "$pid" ] && kill "$pid" 2>/dev/null; then
@@ -85,5 +124,4 @@ server_stop() {
     done
     kill -9 "$pid" 2>/dev/null || true
   fi
-  rm -rf "$1"
 }

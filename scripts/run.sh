@@ -15,6 +15,8 @@ usage: ./scripts/run.sh [--server] [client options]
                        development server
   --dev                a development build: the developer shortcuts (Ctrl+G, Ctrl+L, F7, four fingers) act; with
                        the development server only (its package copy's settings.json gets "developmentBuild": true)
+  --restart-server     stop the shared development server the runs use and start it again where it was (its
+                       world anew), then end: their clients tell the lost server and log in again once it is back
   --help               this text
 client options (passed on):
   --screenshot FILE    save the drawn map with its interface as a PNG once the map is ready and the frames below
@@ -52,6 +54,12 @@ for a in "$@"; do
     --server) server=1 ;;
     --dev) devbuild=1 ;;
     --help|-h) usage; exit 0 ;;
+    --restart-server)
+      source scripts/run-server.sh
+      say "restarting the shared development server (its log: src/app/bin/Release/net10.0/dev/server/devserver.log)"
+      server_restart src/app/bin/Release/net10.0/dev/server
+      server_line src/app/bin/Release/net10.0/dev/server
+      exit 0 ;;
     *) args+=("$a") ;;
   esac
 done

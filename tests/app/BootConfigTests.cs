@@ -243,7 +243,7 @@ public sealed class BootConfigTests : IDisposable
         var pkg = _h.Engine.PackagePath;
         File.WriteAllText(Path.Combine(pkg, ClientSettings.FileName), "{}");
         var before = Environment.GetEnvironmentVariable(ClientSettings.LogLevelVariable);
-        var (console, levels, echoes, stderr) = (Zv.Foundation.Log.LogWriter.Console, Zv.Foundation.Log.LogWriter.ConsoleLevels, EngineLog.Echoes, Console.Error);
+        var (console, levels, echoes, stderr, echo) = (Zv.Foundation.Log.LogWriter.Console, Zv.Foundation.Log.LogWriter.ConsoleLevels, EngineLog.Echoes, Console.Error, Zv.Foundation.Log.LogWriter.Echo);
         var held = new CapturingConsole();
         var engineEcho = new StringWriter();
         Environment.SetEnvironmentVariable(ClientSettings.LogLevelVariable, variable);
@@ -252,6 +252,8 @@ public sealed class BootConfigTests : IDisposable
             ClientSettings.Load(pkg);
             ClientStart.QuietConsole(ClientSettings.ConsoleLevels);
             Zv.Foundation.Log.LogWriter.Console = held;
+            // A console of its own, which has shown none of these lines yet.
+            Zv.Foundation.Log.LogWriter.Echo = new Zv.Foundation.Log.ConsoleEcho(() => 0);
             Console.SetError(engineEcho);
             var writer = new Zv.Foundation.Log.LogWriter();
             writer.Write(" [INFO]: update db2 tm:3,cnt:1", Zv.Foundation.Log.LogLevel.INFO, true);
@@ -269,7 +271,7 @@ public sealed class BootConfigTests : IDisposable
         {
             Environment.SetEnvironmentVariable(ClientSettings.LogLevelVariable, before);
             ClientSettings.Reset();
-            (Zv.Foundation.Log.LogWriter.Console, Zv.Foundation.Log.LogWriter.ConsoleLevels, EngineLog.Echoes) = (console, levels, echoes);
+            (Zv.Foundation.Log.LogWriter.Console, Zv.Foundation.Log.LogWriter.ConsoleLevels, EngineLog.Echoes, Zv.Foundation.Log.LogWriter.Echo) = (console, levels, echoes, echo);
             Console.SetError(stderr);
         }
     }

@@ -45,6 +45,11 @@ public sealed class StartWithoutServerTests : IDisposable
         Assert.InRange(Time.time - started, 9f, 11f);
         Assert.Equal(["GetAllUrlFail:1", "GetAllUrlFail:2", "GetAllUrlFail:3", "GetAllUrlFail:4"], h.EngineLines.Where(l => l.StartsWith("GetAllUrlFail:", StringComparison.Ordinal)));
         Assert.Equal("是否连接服务器？", Box.contentText);
+        // What failed stands on the tip line under the box: the platform's host and port and what the request met.
+        var tip = h.Root.UpdateScreen!.view!.tipsText;
+        Assert.StartsWith(ProjectRoot.UnreachedTip, tip, StringComparison.Ordinal);
+        Assert.Contains("127.0.0.1:" + new Uri(GameConfig.baseUrl).Port, tip, StringComparison.Ordinal);
+        Assert.DoesNotContain("sign=", tip, StringComparison.Ordinal);
         Assert.Equal(1, shown);
         Assert.Equal(0, h.Root.curUrlErrCount);
         h.Advance(10);

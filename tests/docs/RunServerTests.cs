@@ -22,9 +22,20 @@ public sealed class RunServerTests : IDisposable
         exec sleep infinity
         """;
 
+    /// <summary>A stand-in that names its ports as the server does: those of --ports when given, else 11 to 14.</summary>
+    private const string PortsServer = """
+        echo start >> starts.log
+        ports=11,12,13,14
+        while [ $# -gt 0 ]; do [ "$1" = --ports ] && ports=$2; shift; done
+        IFS=, read -r w c l g <<<"$ports"
+        echo "zv-devserver ready web=http://127.0.0.1:$w/cfg/getallurl cdn=http://127.0.0.1:$c login=127.0.0.1:$l gateway=127.0.0.1:$g"
+        exec sleep infinity
+        """;
+
     public RunServerTests()
     {
         Directory.CreateDirectory(Path.Combine(_tree, "package"));
+        File.WriteAllText(Path.Combine(_tree, "ports.sh"), PortsServer);
         File.WriteAllText(Path.Combine(_tree, "package", "config.txt"), "packaged");
         File.WriteAllText(Path.Combine(_tree, "server.sh"), Server);
         File.WriteAllText(Path.Combine(_tree, "broken.sh"), "echo 'world: no zone'\nexit 3\n");
@@ -137,6 +148,42 @@ public sealed class RunServerTests : IDisposable
         Assert.Equal(1, a.ExitCode);
         Assert.Contains("world: no zone", a.StandardError.ReadToEnd(), StringComparison.Ordinal);
         Assert.False(Directory.Exists(Path.Combine(_tree, "srv")));
+    }
+
+    [Fact]
+    public void A_restart_stops_the_server_and_starts_it_again_on_its_ports_for_the_runs_that_use_it()
+    {
+        var a = Run("a", server: "ports.sh");
+        var (_, pid) = Split(a.StandardOutput.ReadLine());
+        var b = Run("b", server: "ports.sh");
+        Assert.Equal("joined", Split(b.StandardOutput.ReadLine()).how);
+        var before = Bash("server_line srv").output.Trim();
+
+        var (code, _) = Bash("server_restart srv");
+        Assert.Equal(0, code);
+        var again = Bash("cat srv/pid").output.Trim();
+        Assert.False(Alive(pid), "the old server still runs");
+        Assert.True(Alive(again), "no server runs after the restart");
+        Assert.NotEqual(pid, again);
+        Assert.Equal(2, Starts());
+        // The same addresses, so the clients find it again.
+        Assert.Equal(before, Bash("server_line srv").output.Trim());
+
+        // The runs still use it: it stops with the last one to leave.
+        Go("a");
+        Assert.Equal("kept", a.StandardOutput.ReadToEnd().Trim());
+        Assert.True(Alive(again));
+        Go("b");
+        Assert.Equal("stopped", b.StandardOutput.ReadToEnd().Trim());
+        Assert.False(Alive(again));
+    }
+
+    [Fact]
+    public void A_restart_with_no_server_running_says_so_and_fails()
+    {
+        var (code, output) = Bash("server_restart srv 2>&1");
+        Assert.NotEqual(0, code);
+        Assert.Contains("no development server runs", output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ namespace Zv.E2E.Tests;
 [Collection(BootConfiguration.Name)]
 public sealed class CharacterChangeRoadTests : IDisposable
 {
-    private readonly SampleSession s = new();
+    private SampleSession s = new();
     private RenderRecorder? rec;
     private readonly List<string> numbers = new();
     private const string TargetPanel = "fight/TargetPanel";
@@ -211,12 +211,17 @@ public sealed class CharacterChangeRoadTests : IDisposable
 
     public enum Said { LineStands, PressWaits, TipFloats }
 
+    /// <summary>The character enters five cells north of the sample's entry, where no monster is within a key's search.</summary>
+    internal static void NothingInReach(DevWorld w) => (w.Player.X, w.Player.Y) = (16, 4);
+
     [Theory]
     [InlineData(Said.LineStands)] // the status line stands when the button back is tapped
     [InlineData(Said.PressWaits)] // the press still waits for a pick (0.4 s) when the button back is tapped
     [InlineData(Said.TipFloats)]  // a tip of the client's floats when the button back is tapped
     public void What_the_map_said_just_before_the_change_of_character_is_never_drawn_over_the_character_list(Said said)
     {
+        s.Dispose();
+        s = new SampleSession(NothingInReach);
         var main = s.EnterMap();
         rec = RenderRecorder.Attach(s.H.Engine.Loop);
         // Key 1 as a quick hand presses it, with nothing in reach.

@@ -75,6 +75,41 @@ public sealed class ContentScriptTests : IDisposable
             """));
     }
 
+    [Theory]
+    // what brings the character's data anew (a message or a bus event), what the bag and the buttons then hold
+    [InlineData("24_1", "丹2|剑")]             // a login: its character list
+    [InlineData("server.reconnecting", "丹2|剑")]
+    [InlineData("server.change.character", "丹2|剑")]
+    [InlineData("", "丹2,剑1,皮2|剑,火")]       // the map entered again on the same login: the bag as it was, the lists added to
+    public void A_login_s_item_and_skill_lists_replace_the_bag_and_the_buttons(string anew, string held)
+    {
+        _lua.DoString("anew = \"" + anew + "\"");
+        Assert.Equal(held, Eval("""
+            local function shown()
+              local bag, skills = {}, {}
+              for _, id in ipairs(PlayerModel.itemOrder) do
+                local item = PlayerModel.items[id]
+                bag[#bag + 1] = item.name .. item.count
+              end
+              for _, s in ipairs(PlayerModel.skills) do skills[#skills + 1] = s.name end
+              return table.concat(bag, ",") .. "|" .. table.concat(skills, ",")
+            end
+            local INIT, PICKED = 1, 18
+            feed("24_1", { charInfo = { { name = "开发者" } } })
+            feed("4_40", { dwSkillID = 101, wdLevel = 1 })
+            feed("4_40", { dwSkillID = 102, wdLevel = 1 })
+            feed("4_1", { byActionType = INIT, object = { qwThisID = 1, dwObjectID = 4101, strName = "丹", dwNum = 5 } })
+            feed("4_1", { byActionType = INIT, object = { qwThisID = 3, dwObjectID = 5001, strName = "剑", dwNum = 1 } })
+            feed("4_1", { byActionType = PICKED, object = { qwThisID = 2, dwObjectID = 4001, strName = "皮", dwNum = 2 } })
+            -- The server started again: it knows the pills (fewer now) and neither the pelts nor the sword, nor the
+            -- second skill.
+            if anew:find("_") then feed(anew, { charInfo = { { name = "开发者" } } }) elseif anew ~= "" then listeners[anew]() end
+            feed("4_40", { dwSkillID = 101, wdLevel = 1 })
+            feed("4_1", { byActionType = INIT, object = { qwThisID = 1, dwObjectID = 4101, strName = "丹", dwNum = 2 } })
+            return shown()
+            """));
+    }
+
     [Fact]
     public void A_burst_of_a_thousand_items_tells_the_watchers_once_in_the_next_frame()
     {
@@ -88,19 +123,19 @@ public sealed class ContentScriptTests : IDisposable
     }
 
     [Theory]
-    // milliseconds after the press (the buttons' cooldown is 1.5 s), the text under the mask ("" once it is gone)
-    [InlineData(0, "1.5")]
-    [InlineData(1, "1.5")]
-    [InlineData(100, "1.4")]
-    [InlineData(1460, "0.1")]
-    [InlineData(1499, "0.1")]
-    [InlineData(1500, "")]
-    public void A_masked_skill_button_reads_the_time_left_rounded_up_to_the_tenth_and_never_zero(int after, string text)
+    // milliseconds the client's cooldown of the button's skill has left, the text under the mask ("" once it is gone)
+    [InlineData(1500, "1.5")]
+    [InlineData(1499, "1.5")]
+    [InlineData(1400, "1.4")]
+    [InlineData(40, "0.1")]
+    [InlineData(1, "0.1")]
+    [InlineData(0, "")]
+    public void A_masked_skill_button_reads_the_time_left_rounded_up_to_the_tenth_and_never_zero(int left, string text)
     {
-        _lua.DoString("after = " + after);
+        _lua.DoString("left = " + left);
         var r = _lua.DoString("""
-            clock, texts, shown, clicks = 100000, {}, {}, {}
-            LuaFramework = { LuaUtil = { GetTime = function() return clock end } }
+            texts, shown, clicks, asked = {}, {}, {}, {}
+            LuaFramework = { LuaUtil = { GetTime = function() return 100000 end } }
             EventDispatcher.DispatchEvent = function() end
             Ui = setmetatable({
               SetText = function(_, path, t) texts[path] = t end,
@@ -108,20 +143,19 @@ public sealed class ContentScriptTests : IDisposable
               OnClick = function(_, path, fn) clicks[path] = fn end,
             }, { __index = function() return function() end end })
             zv = { ui = { UILayer = { Instance = { getMianView = function() return "main" end } } },
-                   game = { DataRepository = { Instance = { isDie = function() return false end } } } }
+                   game = { DataRepository = { Instance = { isDie = function() return false end } },
+                            CDManager = { Instance = { SkillCDLeft = function(_, id) asked[#asked + 1] = id return left end } } } }
             Zv = { Engine = { GameObject = { Find = function() return nil end } } }
             UIController = { ctrls = { UIMainView = { win = "main" } }, Panel = function() return "panel" end, Open = function() end }
             NamePlates = { KeepClearOf = function() end }
-            -- A target picked: the press strikes, so its cooldown runs.
             Selection = { id = 1 }
+            PlayerModel.skills = { { id = 101 } }
             require "ctrl/UIMainViewCtrl"
             UIMainViewCtrl.OnCreate()
-            clicks["skills/skill1"]()
-            clock = clock + after
             listeners["lua_Update"]()
-            return texts["skills/skill1/cd"], shown["skills/skill1/mask"]
+            return texts["skills/skill1/cd"], shown["skills/skill1/mask"], asked[1]
             """);
-        Assert.Equal((text, text.Length > 0), ((string)r[0]!, (bool)r[1]!));
+        Assert.Equal((text, text.Length > 0, 101.0), ((string)r[0]!, (bool)r[1]!, (double)r[2]!));
     }
 
     [Theory]

@@ -85,6 +85,7 @@ public sealed class DropScriptTests : IDisposable
             function figure() return { IsDestroyed = false, transform = { SetParent = function() end }, SetActive = function() end } end
             Zv = { Engine = { EngineObject = { Destroy = function(o) gone[#gone + 1] = o.name end },
               Widgets = { UIEventListener = { Get = function() return {} end } } } }
+            EventListener = { Get = function() return {} end }
             zv.res = { SceneObjectPool = { Instance = {
               Spawn = function(_, _, _, done) spawns = spawns + 1; ready[spawns] = done; return "spawn" .. spawns end,
               RemoveSpawn = function(_, spawn) gone[#gone + 1] = spawn end,

@@ -269,6 +269,7 @@ public sealed class FightRoadTests : IDisposable
         s = new SampleSession(w =>
         {
             (w.Player.Hp, w.Player.StartHp, w.Player.Regen) = (40, 40, 0);
+            CharacterChangeRoadTests.NothingInReach(w);
             foreach (var other in w.Entities.Where(e => e.Kind == DevEntity.Monster).Skip(1)) other.Aggro = 1;
         });
         var main = s.EnterMap();
@@ -279,9 +280,14 @@ public sealed class FightRoadTests : IDisposable
         s.Tap(main, "skills/skill1");
         Pump(() => SampleSession.StatusLineDrawn(rec!) == "附近没有可攻击的目标");
         Assert.Equal(wolf.Hp, s.Server.Map.HpOf(wolf.TempId));
-        // Nothing was struck: the button runs no cooldown.
-        Assert.False(SampleSession.Child(main, "skills/skill1/mask").activeSelf, "the skill button shows a cooldown though nothing was struck");
-        Advance(2f);
+        // Nothing was struck. The swing in the air spends the skill as a blow does (the client lets no press of it
+        // through until its cooldown is over): the button shows that cooldown, no other.
+        var skill = s.World.Player.Skills.Single(k => k.Slot == 1).Id;
+        var mask = SampleSession.Child(main, "skills/skill1/mask");
+        Assert.Equal(Zv.Scene.Control.CDManager.Instance.SkillCDLeft((int)skill) > 0, mask.activeSelf);
+        Pump(() => !mask.activeSelf);
+        Assert.True(Zv.Scene.Control.CDManager.Instance.checkSkillCD((int)skill), "the button is free while the client holds the skill back");
+        Advance(1f);
         s.Pick(wolf);
         s.Tap(main, "skills/skill1");
         Pump(() => s.Server.Map.HpOf(wolf.TempId) < wolf.Hp);
@@ -290,7 +296,13 @@ public sealed class FightRoadTests : IDisposable
         Pump(() => s.Server.Map.PlayerHp == 0 && Numbers(Hurt).Count == BlowsOnPlayer(wolf).Count);
         Assert.Equal(BlowsOnPlayer(wolf), Numbers(Hurt));
         Pump(() => SampleSession.Text(main, "head/hpText") == $"0/{s.World.Player.Hp}" && own.death);
+        // The box waits for the death pose: until it comes, the figure plays its death clip to its end.
+        var fall = own.body!.GetComponent<Animator>()!;
+        Pump(() => SampleSession.Panel(ReliveBox) != null || fall.GetCurrentAnimatorStateInfo(0).IsName("death"));
+        Assert.Null(SampleSession.Panel(ReliveBox));
         Pump(() => SampleSession.Panel(ReliveBox) != null);
+        var pose = fall.GetCurrentAnimatorStateInfo(0);
+        Assert.True(pose.IsName("death") && pose.normalizedTime >= 1f, $"the relive box came before the death pose ({pose.normalizedTime:F2} of the clip)");
         var box = SampleSession.Panel(ReliveBox)!;
         Assert.Contains(wolf.Name, SampleSession.Text(box, "Info"));
         // A dead player is bitten no more.

@@ -153,11 +153,30 @@ public sealed class GatewayLossRoadTests : IDisposable
         var info = SampleSession.Child(box, "Info").GetComponent<UILabel>()!;
         Assert.Equal(told, info.text);
         Assert.Contains(rec.items2D, i => ReferenceEquals(i.source, info));
+        // The button reads the alert's button text ("重试", the sample's language keeping it as it is); the title is
+        // not that text.
+        var button = SampleSession.Child(box, "OK/label").GetComponent<UILabel>()!;
+        Assert.Equal("重试", button.text);
+        Assert.Contains(rec.items2D, i => ReferenceEquals(i.source, button));
+        Assert.NotEqual("重试", SampleSession.Text(box, "Title"));
         Assert.Null(Panel(Loading));
         // Nothing more is tried until the player answers.
         var logins = server.Login.Connections;
         h.Advance(20f);
         Assert.Equal(logins, server.Login.Connections);
+
+        // Pressed while the servers are still away: the loading line says at once that the client tries again, and
+        // stands until the box comes back.
+        s.Tap(box, "OK");
+        h.Step();
+        var line = SampleSession.Child(Panel(Loading) ?? throw new InvalidOperationException("no loading line after the press"), "text").GetComponent<UILabel>()!;
+        Assert.False(string.IsNullOrEmpty(line.text), "the loading line is empty");
+        Assert.Contains(rec.items2D, i => ReferenceEquals(i.source, line));
+        h.Pump(() => Panel(ServerHandler.LOGIN_ERROR) != null || Panel(Loading) == null, SampleSession.ServerStepNow);
+        h.Step();
+        box = Panel(ServerHandler.LOGIN_ERROR)!;
+        Assert.NotNull(box);
+        Assert.Null(Panel(Loading));
 
         server.Login.Refuse = false;
         server.Login.AnswerLogin = true;

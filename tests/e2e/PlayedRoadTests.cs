@@ -183,18 +183,19 @@ public sealed class PlayedRoadTests : IDisposable
         h.Pump(() => store.curSelection?.id == wolf.TempId);
         Assert.Equal(Zv.Game.State.TargetSelection.TYPE_NPC, store.curSelection!.type);
 
-        // A skill button sets the attack on the picked monster (the fight AI with the executor aimed at it) and covers
-        // itself with its cooldown mask, which goes when the cooldown is over.
+        // A skill button sets the attack on the picked monster (the fight AI with the executor aimed at it).
         Tap(main, "skills/skill1");
         Assert.Equal(PlayerAIType.ATTACK, store.aiType);
         Assert.Equal(wolf.TempId, Zv.Scene.Control.AttackHelper.Instance.GetTargetID());
-        Assert.True(Child(main, "skills/skill1/mask").activeSelf);
         // The attack message goes out at the effect frame of the figure's attack animation, aimed at the wolf; the
-        // server takes the blow off its hit points.
-        h.Advance(1.6f);
-        Assert.False(Child(main, "skills/skill1/mask").activeSelf);
+        // server takes the blow off its hit points. From the blow the button covers itself with its cooldown mask,
+        // which goes when the cooldown is over.
         List<stAttackMagicUserCmd> Attacks() => server.Gateway.Frames.Select(f => f.Message).OfType<stAttackMagicUserCmd>().ToList();
         h.Pump(() => Attacks().Count > 0);
+        h.Step();
+        Assert.True(Child(main, "skills/skill1/mask").activeSelf);
+        h.Advance(1.6f);
+        Assert.False(Child(main, "skills/skill1/mask").activeSelf);
         Assert.All(Attacks(), a => Assert.Equal(wolf.TempId, a.dwDefenceTempID));
         Assert.True(server.Map.HpOf(wolf.TempId) < wolf.Hp, "the wolf has all its hit points after " + Attacks().Count + " blows");
         // Out of the attack (the attack clip's end stands the figure) and after the cooldown, which runs from the blow,

@@ -70,10 +70,11 @@ public sealed class ScreenLayoutWindowTests
     {
         WindowTests.SkipUnlessDisplay();
         using var log = new EngineLogCapture();
-        // The status line is said by a skill pressed with nothing in reach: the wolf whose round passes within the
-        // select range of the start cell (at its far end) stays at its spawn, so no press picks it, however slow the run.
+        // The status line is said by a skill pressed with nothing in reach: the character enters where no monster is
+        // within a key's search, and the monsters keep to their spawns, so no press picks one, however slow the run.
         using var win = new SampleWindow("layout", resizable: true, change: w =>
         {
+            CharacterChangeRoadTests.NothingInReach(w);
             foreach (var e in w.Entities.Where(e => e.Kind == DevEntity.Monster)) e.Patrol.Clear();
         });
         string Errors() => string.Join("\n", log.Entries.Where(e => e.kind is LogKind.Error or LogKind.Exception).Select(e => e.message).Take(5));

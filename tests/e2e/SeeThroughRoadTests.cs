@@ -7,7 +7,8 @@ namespace Zv.E2E.Tests;
 /// <summary>
 /// The own figure behind a tree, as a player brings it there by a tap on the ground against the development server:
 /// the main camera queues the figure's see-through pass after the tree (drawn where the tree hides it; the window
-/// draws it so, see the engine's window tests), and no other figure's.
+/// draws it so, see the engine's window tests), and no other figure's; the other figures draw after it, so only the
+/// scenery shows it through.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class SeeThroughRoadTests : IDisposable
@@ -87,6 +88,14 @@ public sealed class SeeThroughRoadTests : IDisposable
         // Only the own figure draws through what hides it (its weapon too, when it was in its hand before the body
         // was turned: the turn takes what hangs under the body then).
         Assert.DoesNotContain(items, i => i.seeThrough && !(i.renderer != null && i.renderer.transform.IsChildOf(body.transform)));
+        // Only scenery shows it through: every other figure the camera draws (the wolves, the elder) draws after the
+        // passes, so one standing in front hides the figure without a ghost of it.
+        var lastPass = seeThrough.Max(d => d.at);
+        var figures = s.World.Entities.Select(SampleSession.Body).OfType<GameObject>().ToList();
+        var drawnFigures = items.Select((i, at) => (i, at))
+            .Where(d => d.i.renderer != null && !d.i.isTransparent && figures.Any(f => d.i.renderer.transform.IsChildOf(f.transform))).ToList();
+        Assert.NotEmpty(drawnFigures);
+        Assert.All(drawnFigures, d => Assert.True(d.at > lastPass, $"{d.i.renderer!.name} drawn at {d.at}, before the see-through pass at {lastPass}"));
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }

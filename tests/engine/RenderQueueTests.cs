@@ -90,6 +90,26 @@ public sealed class RenderQueueTests : IDisposable
         Assert.DoesNotContain(_rec.ItemsOf(cam), i => i.seeThrough);
     }
 
+    [Theory]
+    // the camera's reveal mask (which layers' opaque items reveal a see-through figure), the order drawn (front to
+    // back within a queue)
+    [InlineData("every layer", "other,wall,figure~,figure")]
+    [InlineData("scenery only", "wall,figure~,other,figure")]
+    public void Only_opaque_items_of_the_layers_a_camera_names_draw_before_a_see_through_pass(string reveal, string order)
+    {
+        const int Scenery = 16, Figures = 11;
+        ShaderLibrary.WithSeeThrough("Test/SeeThrough", ShaderLibrary.UnlitName);
+        var cam = MakeCamera("cam", new Vector3(0, 0, -10));
+        if (reveal == "scenery only") cam.seeThroughRevealMask = LayerMask.Of(Scenery);
+        // A tree and another figure (nearer the camera) both in front of the see-through figure.
+        Cube("wall", new Vector3(0, 0, 1), layer: Scenery);
+        Cube("other", new Vector3(0, 0, 0), layer: Figures);
+        Cube("figure", new Vector3(0, 0, 5), new Material("Test/SeeThrough"), layer: 20);
+        _engine.Loop.Step();
+
+        Assert.Equal(order, string.Join(",", _rec.ItemsOf(cam).Select(i => i.renderer!.name + (i.seeThrough ? "~" : ""))));
+    }
+
     [Fact]
     public void Cameras_draw_by_depth_and_see_only_their_layers_and_their_view()
     {

@@ -187,6 +187,55 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void The_console_shows_an_entry_s_first_line_and_a_repeated_warning_or_error_once_a_minute()
+    {
+        var console = (CapturingConsole)LogWriter.Console;
+        var echo = LogWriter.Echo;
+        long ms = 0;
+        LogWriter.Echo = new ConsoleEcho(() => ms);
+        try
+        {
+            lock (console.Lines) console.Lines.Clear();
+            void Log(long when, Action log)
+            {
+                ms = when;
+                log();
+            }
+            // The address request of a client without a server, every 3 s with its stack; then the gateway's loss.
+            for (var i = 0; i < 5; i++) Log(i * 3000, () => LoggerHelper.Error("GetAllUrlFail：http://127.0.0.1:18480/cfg/getallurl?tm=" + (1000 + i)));
+            Log(16_000, () => LoggerHelper.Error("load ver file error:Connection refused (127.0.0.1:37645),file:x?tm=7", false));
+            Log(17_000, () => LoggerHelper.Error("load ver file error:Connection refused (127.0.0.1:37645),file:x?tm=8", false));
+            Log(18_000, () => LoggerHelper.Warning("stream can readTrue,read thread end "));
+            Log(19_000, () => LoggerHelper.Warning("stream can readTrue,read thread end "));
+            // Information is never held back.
+            Log(20_000, () => LoggerHelper.Info("map entry: map 101"));
+            Log(21_000, () => LoggerHelper.Info("map entry: map 101"));
+            // A minute after it was shown, the same failure shows again.
+            Log(60_000, () => LoggerHelper.Error("GetAllUrlFail：http://127.0.0.1:18480/cfg/getallurl?tm=9"));
+            string[] lines;
+            lock (console.Lines) lines = console.Lines.Select(l => l[..2] + l[(l.IndexOf(" [", StringComparison.Ordinal) + 1)..]).ToArray();
+            Assert.Equal(
+            [
+                "E:[ERROR]: GetAllUrlFail：http://127.0.0.1:18480/cfg/getallurl?tm=1000",
+                "E:[ERROR]: load ver file error:Connection refused (127.0.0.1:37645),file:x?tm=7",
+                "W:[WARNING]: stream can readTrue,read thread end ",
+                "I:[INFO]: map entry: map 101",
+                "I:[INFO]: map entry: map 101",
+                "E:[ERROR]: GetAllUrlFail：http://127.0.0.1:18480/cfg/getallurl?tm=9",
+            ], lines);
+            // The file keeps every entry, each error with the stack the console left out.
+            var file = ReadShared(LogFile("20260304")).Replace("\r", "", StringComparison.Ordinal);
+            var entry = file[file.IndexOf("getallurl?tm=1004", StringComparison.Ordinal)..];
+            Assert.Contains(nameof(The_console_shows_an_entry_s_first_line_and_a_repeated_warning_or_error_once_a_minute), entry.Split("\n20")[0], StringComparison.Ordinal);
+            Assert.Contains("file:x?tm=8", file, StringComparison.Ordinal);
+        }
+        finally
+        {
+            LogWriter.Echo = echo;
+        }
+    }
+
+    [Fact]
     public void The_on_screen_list_skips_warnings_marks_errors_and_keeps_two_thousand()
     {
         LoggerHelper.ShowLogLocal = true;

@@ -4,13 +4,9 @@
 -- the bag button (it opens the bag, and closes it when it is open) with its red point for a new item, the button back
 -- to the character list ("换角色"), and the chat window below. It lets taps through to the map and registers itself
 -- as the stack's main view.
-UIMainViewCtrl = { cooldowns = {}, pressed = {} }
+UIMainViewCtrl = {}
 
 local HP_WIDTH, MP_WIDTH, EXP_WIDTH = 230, 230, 260
-local COOLDOWN_MS = 1500
--- A press with nothing picked strikes only when the client picks a target within the status line's wait
--- (Status.PICK_WAIT_MS): the cooldown starts then, from the press; with nothing picked, nothing was struck and no
--- cooldown runs.
 
 function UIMainViewCtrl.GetPanelName() return "UIMainView", "main/MainPanel" end
 
@@ -37,40 +33,32 @@ local function refresh(what)
   end
 end
 
--- A skill button: the skill goes to the client ("skill.use.skill" [skill id]) and its mask covers the button
--- until the cooldown is over. A dead player casts nothing: the press is not taken and no cooldown starts.
-local function press(i)
-  if zv.game.DataRepository.Instance:isDie() then return end
-  local now = LuaFramework.LuaUtil.GetTime()
-  if (UIMainViewCtrl.cooldowns[i] or 0) > now then return end
+-- What is left of a button's cooldown, in milliseconds: the client's own cooldown of its skill, which starts with
+-- the blow (the cast going out), as the server's does. A press that struck nothing (no target in reach, or a target
+-- still being walked to) runs none, and a button shows a cooldown exactly while the client would refuse its skill.
+local function left(i)
   local skill = PlayerModel.skills[i]
-  if skill ~= nil then EventDispatcher.DispatchEvent("skill.use.skill", { skill.id }) end
-  if Selection.id == nil then
-    UIMainViewCtrl.pressed[i] = now
-    return
-  end
-  UIMainViewCtrl.cooldowns[i] = now + COOLDOWN_MS
-  Ui.Show(panel(), "skills/skill" .. i .. "/mask", true)
+  if skill == nil then return 0 end
+  return zv.game.CDManager.Instance:SkillCDLeft(skill.id)
 end
 
--- A press waiting for a pick: its cooldown starts once the client picked a target, or it is dropped.
-local function picked(now)
-  for i, at in pairs(UIMainViewCtrl.pressed) do
-    if Selection.id ~= nil then UIMainViewCtrl.cooldowns[i] = at + COOLDOWN_MS end
-    if Selection.id ~= nil or now >= at + Status.PICK_WAIT_MS then UIMainViewCtrl.pressed[i] = nil end
-  end
+-- A skill button: the skill goes to the client ("skill.use.skill" [skill id]); its mask covers the button while
+-- the skill cools down, when a press is not taken. A dead player casts nothing: the press is not taken either.
+local function press(i)
+  if zv.game.DataRepository.Instance:isDie() then return end
+  if left(i) > 0 then return end
+  local skill = PlayerModel.skills[i]
+  if skill ~= nil then EventDispatcher.DispatchEvent("skill.use.skill", { skill.id }) end
 end
 
 -- The time left reads in tenths of a second rounded up: a masked button never reads "0.0".
 local function tick()
   local p = panel()
   if p == nil then return end
-  local now = LuaFramework.LuaUtil.GetTime()
-  picked(now)
   for i = 1, 3 do
-    local left = (UIMainViewCtrl.cooldowns[i] or 0) - now
-    Ui.Show(p, "skills/skill" .. i .. "/mask", left > 0)
-    Ui.SetText(p, "skills/skill" .. i .. "/cd", left > 0 and string.format("%.1f", math.ceil(left / 100) / 10) or "")
+    local ms = left(i)
+    Ui.Show(p, "skills/skill" .. i .. "/mask", ms > 0)
+    Ui.SetText(p, "skills/skill" .. i .. "/cd", ms > 0 and string.format("%.1f", math.ceil(ms / 100) / 10) or "")
   end
 end
 

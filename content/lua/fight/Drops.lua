@@ -1,9 +1,10 @@
 -- Drops on the map: each item the server lays down ("scene.createDropItem", which announces only what the own player
 -- may take) stands at its cell as the drop model, with its name label (a SceneDropItemTween on the head canvas). A
--- tap on the model asks for it: within reach with "player.click.dropitem", farther away by the pick-up AI, which
--- walks there first. The model and its label go when the item leaves the map (the server's removal, 5_5, or its
--- batch removal, 5_31) or a map is entered; an item that leaves the map by itself beside the own player (its
--- pick-up) first flies into the player's bag (StartFly of the label's SceneDropItemTween, which carries the model).
+-- tap on the model or on its label asks for it: within reach with "player.click.dropitem", farther away by the
+-- pick-up AI, which walks there first. The model and its label go when the item leaves the map (the server's
+-- removal, 5_5, or its batch removal, 5_31) or a map is entered; an item that leaves the map by itself beside the own
+-- player (its pick-up) first flies into the player's bag (StartFly of the label's SceneDropItemTween, which carries
+-- the model).
 Drops = { shown = {} }
 
 local LuaUtil = LuaFramework.LuaUtil
@@ -75,6 +76,8 @@ local function label(d, go)
   tween.TargetModel = go.transform
   local text = CVUCSUtil.AddComponent("Text", name)
   if text ~= nil then text.text = d.name end
+  -- The label is the drop's: a tap on it asks for the item, as a tap on the model does, never for a figure behind it.
+  EventListener.Get(name).onClick = function() Drops.Tap(d.id) end
   d.label = lb
 end
 

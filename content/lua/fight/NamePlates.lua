@@ -3,7 +3,8 @@
 -- bubble for TALK_MS once its figure stands on the map.
 -- Each plate is a SceneHeadUICanvas on the head canvas, following the figure's transform (plates of figures standing
 -- close stack, the own one over its head; a plate and a bubble stay inside the screen, a bubble clear of the windows
--- over the map); plates are made once a figure's view stands on the map and go with the view (or the monster's death).
+-- over the map); plates are made once a figure's view stands on the map with its model and go with the view (or the
+-- monster's death).
 NamePlates = { known = {}, plates = {}, next = 0 }
 
 local LuaUtil = LuaFramework.LuaUtil
@@ -120,7 +121,9 @@ local function plateFor(id)
     take(id)
     plate = nil
   end
-  if plate == nil and target ~= nil and (NamePlates.known[id].kind ~= "player" or role.show) then make(id, target) end
+  -- The plate comes with its figure: none while the view stands without its model yet (an empty shadow).
+  local drawn = role ~= nil and role.body ~= nil and not role.body.IsDestroyed
+  if plate == nil and target ~= nil and drawn and (NamePlates.known[id].kind ~= "player" or role.show) then make(id, target) end
   -- A bubble whose time is over goes.
   if plate ~= nil and plate.talkUntil ~= nil and LuaUtil.GetTime() >= plate.talkUntil then
     plate.talkUntil = nil

@@ -27,6 +27,24 @@ function Survival.Relive()
   LuaFramework.LuaUtil.SendCmd(cmd)
 end
 
+-- The offer's box waits for the death pose: it comes once the figure has fallen (the death clip's 0.8 s and a beat),
+-- and never later than half the offer's relive window ("reliveTime", seconds) when the offer has one. A map left
+-- meanwhile (back to the character list) takes the offer with it.
+Survival.POSE_MS = 1200
+
 CmdHandler.Listen("12_1", function(msg)
-  MessageBox.ShowOK("你被" .. (msg.killerName or "") .. "击倒了。", Survival.Relive, "ReliveBox", "复活")
+  local wait = Survival.POSE_MS
+  if (msg.reliveTime or 0) > 0 then wait = math.min(wait, msg.reliveTime * 500) end
+  Survival.offer = { killer = msg.killerName or "", at = LuaFramework.LuaUtil.GetTime() + wait }
 end)
+
+EventDispatcher.AddEventListener("lua_Update", function()
+  local offer = Survival.offer
+  if offer == nil or LuaFramework.LuaUtil.GetTime() < offer.at then return end
+  Survival.offer = nil
+  MessageBox.ShowOK("你被" .. offer.killer .. "击倒了。", Survival.Relive, "ReliveBox", "复活")
+end)
+
+local function forget() Survival.offer = nil end
+EventDispatcher.AddEventListener("map.enter.begin", forget)
+EventDispatcher.AddEventListener("server.change.character", forget)

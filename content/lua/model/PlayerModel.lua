@@ -24,7 +24,21 @@ local function changed(what)
   PlayerModel.pending[what] = true
 end
 
+-- A login (the character list), a reconnection or a change of character: the character's initial data comes anew,
+-- and what it brings replaces what the bag and the skill buttons knew (a server started again may hold less). Each is
+-- dropped only when its first initial message comes, so a login that brings none leaves them as they were.
+local ITEM_INIT = 1
+PlayerModel.anew = {}
+
+local function anew()
+  PlayerModel.anew = { bag = true, skills = true }
+end
+
+EventDispatcher.AddEventListener("server.reconnecting", anew)
+EventDispatcher.AddEventListener("server.change.character", anew)
+
 CmdHandler.Listen("24_1", function(msg)
+  anew()
   local first = msg.charInfo and msg.charInfo[1]
   if first ~= nil then PlayerModel.name = first.name or "" end
   changed("data")
@@ -72,6 +86,10 @@ end)
 CmdHandler.Listen("4_1", function(msg)
   local o = msg.object
   if o == nil or o.qwThisID == nil then return end
+  if PlayerModel.anew.bag and msg.byActionType == ITEM_INIT then
+    PlayerModel.anew.bag = nil
+    PlayerModel.items, PlayerModel.itemOrder = {}, {}
+  end
   local item = PlayerModel.items[o.qwThisID]
   if item == nil then
     item = { id = o.qwThisID, baseId = o.dwObjectID, name = o.strName, count = 0 }
@@ -131,6 +149,10 @@ end)
 CmdHandler.Listen("4_40", function(msg)
   local row = ConfigAsset.Row("SkillConfig", "skillid", msg.dwSkillID)
   if row == nil then return end
+  if PlayerModel.anew.skills then
+    PlayerModel.anew.skills = nil
+    PlayerModel.skills = {}
+  end
   local skills = PlayerModel.skills
   local skill
   for _, s in ipairs(skills) do

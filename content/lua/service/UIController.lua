@@ -91,14 +91,18 @@ function UIController.Init(layer)
     UIController.Open("TipsUI", args[0])
   end)
   -- The client's one-button alerts ("CS_SHOW_ALERT_ONE" [id, button text, text]: the login given up once the server
-  -- stayed away, the character list that never came, the address refresh that failed): a box whose button answers
-  -- with the alert's id, which tries again. The loading line goes: nothing is waited for until the player answers.
+  -- stayed away, the character list that never came, the address refresh that failed): a box with the text, its
+  -- button reading the client's button text, which answers with the alert's id and tries again. The loading line goes:
+  -- nothing is waited for until the player answers; once the button is pressed the line says that the client is
+  -- trying, until it says what it waits for, the character list comes or the box comes back.
   EventDispatcher.AddEventListener("CS_SHOW_ALERT_ONE", function(args)
-    local id = args[0]
+    local id, button = args[0], args[1]
     UIController.Close("LoadingUI")
-    MessageBox.ShowOK(args[2], function()
+    local box = MessageBox.ShowOK(args[2], function()
+      UIController.Open("LoadingUI", UIController.RETRYING)
       EventDispatcher.DispatchEvent("CALL_CS_ALERT_RESULT", { id })
-    end, id, args[1])
+    end, id, UIController.ALERT_TITLE)
+    if box ~= nil and button ~= nil then Ui.SetText(box, "OK/label", button) end
   end)
   -- A login the server refused, at the start or on the gateway during play: the client closed its connections and
   -- does not try again, so a box says why and its button leads back to the login window.
@@ -106,6 +110,10 @@ function UIController.Init(layer)
     UIController.Refused(args[0])
   end)
 end
+
+-- The title of the client's alerts, and the loading line once their button is pressed.
+UIController.ALERT_TITLE = "提示"
+UIController.RETRYING = "正在重新连接服务器…"
 
 -- The refusals' texts by the server's code (LOGINRESULT); any other code names itself.
 UIController.refusals = {

@@ -87,6 +87,9 @@ public sealed partial class ProjectRoot : Behaviour
     /// <summary>Seconds between two service-address attempts.</summary>
     public const float UrlRetryDelay = 3f;
 
+    /// <summary>The tip line's words before what the given-up address requests met (the platform's host and port, the error).</summary>
+    public const string UnreachedTip = "无法连接服务器：";
+
     // The start-up's, the web login's and the boot configuration's seams, the web login, the configuration store and
     // the background downloader of the client this root starts (a restart makes a new root).
     private StartSeams _start = null!;
@@ -266,6 +269,8 @@ public sealed partial class ProjectRoot : Behaviour
         curUrlErrCount = 0;
         ReportFetch("fail");
         UpdateUIShowMsgBoxTwoBtn(Translate("是否连接服务器？"), StartGetAllUrl, QuitGame);
+        // What failed stands on the screen's tip line under the box (the box keeps its one question).
+        if (_login.GetAllUrlFailure.Length > 0) UpdateUIShowTips(Translate(UnreachedTip) + _login.GetAllUrlFailure);
     }
 
     // ---- the SDK's initialisation ----

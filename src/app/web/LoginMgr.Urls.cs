@@ -13,6 +13,13 @@ public sealed partial class LoginMgr
 {
     public const float AllUrlTimeout = 20f;
 
+    /// <summary>
+    /// What the last address request that failed without a local copy met, for the player: the platform's host and
+    /// port and the request's error (its first line); empty before any such failure. The address's query (its
+    /// signature) is never part of it.
+    /// </summary>
+    public string GetAllUrlFailure { get; private set; } = "";
+
     public IEnumerator GetAllUrl()
     {
         var url = GameConfig.baseUrl + WebSign.Query(GetMD5Key(), ("ptid", Ptid), ("version", Version));
@@ -27,10 +34,17 @@ public sealed partial class LoginMgr
         var copy = GetLastGetAllUrlResult();
         if (copy.Length == 0)
         {
-            LoggerHelper.Error("GetAllUrlFail：" + url);
+            GetAllUrlFailure = Failure(GameConfig.baseUrl, www.error);
             SendGetAllUrlResult(-4);
         }
         else TryParseGetAllURL(copy, url);
+    }
+
+    private static string Failure(string address, string error)
+    {
+        var where = Uri.TryCreate(address, UriKind.Absolute, out var uri) ? uri.Authority : "";
+        var first = error.Split('\n')[0].Trim();
+        return where.Length == 0 || first.Contains(where, StringComparison.Ordinal) ? first : where + " " + first;
     }
 
     /// <summary>Parses a service-address reply (from the network or the local copy) and reports its code.</summary>

@@ -48,6 +48,15 @@ public sealed class Camera : Behaviour
     /// <summary>Bit n set: objects on layer n are drawn. All layers by default.</summary>
     public int cullingMask { get => _cullingMask; set => _cullingMask = value; }
 
+    [Saved("seeThroughRevealMask")] private int _seeThroughRevealMask = -1;
+
+    /// <summary>
+    /// Bit n set: opaque objects on layer n reveal a see-through figure behind them (they draw before its see-through
+    /// pass, whose colour shows where they hide it). Opaque objects of the other layers draw after the pass, with the
+    /// see-through bodies: they still hide what stands behind them, and nothing shows through them. All layers by default.
+    /// </summary>
+    public int seeThroughRevealMask { get => _seeThroughRevealMask; set => _seeThroughRevealMask = value; }
+
     [Saved("depth")] private float _depth;
 
     /// <summary>Cameras draw in increasing depth.</summary>

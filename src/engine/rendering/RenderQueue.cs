@@ -8,7 +8,8 @@ namespace Zv.Engine;
 /// Sorted before drawing: by render queue; within a queue by sorting order; then opaque items front to back and
 /// transparent ones (queue 2501 and up) back to front; ties keep the order of submission. A material whose shader has
 /// a see-through pass adds a second item for it (<see cref="RenderItem.seeThrough"/>, at
-/// <see cref="Material.SeeThroughQueue"/>, its opaque body just after), unless the camera replaces the shaders.
+/// <see cref="Material.SeeThroughQueue"/>, its opaque body just after), unless the camera replaces the shaders; opaque
+/// items of layers outside the camera's <see cref="Camera.seeThroughRevealMask"/> draw after the passes too.
 /// </summary>
 public sealed class RenderQueue
 {
@@ -102,6 +103,8 @@ public sealed class RenderQueue
             Add(new RenderItem(mesh, material, world, tint, bones, source, Material.SeeThroughQueue, layer, sortingOrder, depth, worldBounds, _count, texture, seeThrough: true));
             if (queue <= Material.SeeThroughQueue) queue = Material.SeeThroughQueue + 1;
         }
+        // An opaque item of a layer that reveals no see-through figure draws with the see-through bodies, after the passes.
+        else if (queue <= Material.SeeThroughQueue && !((LayerMask)camera.seeThroughRevealMask).Contains(layer)) queue = Material.SeeThroughQueue + 1;
         Add(new RenderItem(mesh, material, world, tint, bones, source, queue, layer, sortingOrder, depth, worldBounds, _count, texture));
         return true;
     }

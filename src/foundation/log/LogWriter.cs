@@ -23,6 +23,9 @@ public sealed class LogWriter
     /// </summary>
     public static LogLevel ConsoleLevels { get; set; } = (LogLevel)63;
 
+    /// <summary>What the console shows of each entry echoed (its first line; a repeated warning or error once a minute).</summary>
+    public static ConsoleEcho Echo { get; set; } = new(static () => Environment.TickCount64);
+
     /// <summary>Set on the writing thread while an entry is echoed, so that the echo is not captured back as an engine message.</summary>
     [ThreadStatic]
     internal static bool Echoing;
@@ -162,21 +165,21 @@ public sealed class LogWriter
             try
             {
                 if (m_logWriter == null) return;
-                if (writeEditorLog && (ConsoleLevels & level) != 0)
+                if (writeEditorLog && (ConsoleLevels & level) != 0 && Echo.Line(msg, level) is { } line)
                 {
                     switch (level)
                     {
                         case LogLevel.DEBUG:
                         case LogLevel.INFO:
-                            Console.Log(msg);
+                            Console.Log(line);
                             break;
                         case LogLevel.WARNING:
-                            Console.LogWarning(msg);
+                            Console.LogWarning(line);
                             break;
                         case LogLevel.ERROR:
                         case LogLevel.EXCEPT:
                         case LogLevel.CRITICAL:
-                            Console.LogError(msg);
+                            Console.LogError(line);
                             break;
                     }
                 }

@@ -55,6 +55,18 @@ public sealed class CDManager : ICDManager
         return !(_skillCatCD.TryGetValue(row.cdId, out var end) && now < end);
     }
 
+    /// <summary>
+    /// Milliseconds until <see cref="checkSkillCD"/> lets the skill go (the later end of its slot and its group), 0
+    /// when it may go now; 0 for a skill without a row too, which never goes but shows no cooldown.
+    /// </summary>
+    public double SkillCDLeft(int id)
+    {
+        if (Config.GetById<SkillConfig>(id) is not { } row) return 0;
+        double end = _skillCD.TryGetValue(row.skillLocation, out var slot) ? slot.cdEndTime : 0;
+        if (row.cdId > 0 && _skillCatCD.TryGetValue(row.cdId, out var group)) end = Math.Max(end, group);
+        return Math.Max(0, end - Now);
+    }
+
     /// <summary>Starts a cast skill's cooldown: its group from now, its slot for the longer of both plus the margin.</summary>
     public void useSkill(SkillConfig skill)
     {

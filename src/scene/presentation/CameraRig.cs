@@ -5,10 +5,10 @@ namespace Zv.Scene.Presentation;
 
 /// <summary>
 /// The map's camera rig "CameraCtrl", as the client packages it: the follow camera on the root; its child
-/// "Main Camera" (tagged main, field of view 50, the map mask) carrying the template shake's offsets and the effects
-/// (radial blur, bloom, depth of field, the near-death effect; all off until used); under the main camera the shadow
-/// rig "ShadowCtrl" with its orthographic shadow camera of the players' layers and its projector. The rig is kept
-/// across scene loads; <see cref="Create"/> replaces an existing one.
+/// "Main Camera" (tagged main, field of view 50, the map mask, the figures' layers revealing no see-through figure)
+/// carrying the template shake's offsets and the effects (radial blur, bloom, depth of field, the near-death effect;
+/// all off until used); under the main camera the shadow rig "ShadowCtrl" with its orthographic shadow camera of the
+/// players' layers and its projector. The rig is kept across scene loads; <see cref="Create"/> replaces an existing one.
 /// </summary>
 public static class CameraRig
 {
@@ -33,6 +33,8 @@ public static class CameraRig
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 50f;
         cam.cullingMask = LayerUtil.GetNormalMapLayer();
+        // Only the scenery shows the own figure through in its see-through colour, never a figure standing in front.
+        cam.seeThroughRevealMask = ~LayerMask.Of(LayerUtil.LayerNpc, LayerUtil.LayerMonster, LayerUtil.LayerPlayer, LayerUtil.LayerSelf);
         var blur = Off(camGo.AddComponent<ImageEffect_RadialBlur>());
         var bloom = Off(camGo.AddComponent<Bloom>());
         var depth = Off(camGo.AddComponent<DepthOfField>());

@@ -21,8 +21,9 @@ namespace Zv.UI.Tips;
 /// lies on the screen, and a talk bubble, are kept whole inside the canvas (the screen), so a name or words over a
 /// figure near the edge do not run off it; the plate of a figure beyond the edge stays with it, off the screen.
 /// Dropped items' names take part in the stacking as other figures' plates do (<see cref="StackedPlace"/>). A talk
-/// bubble also keeps clear of the windows that stand over the map where the scripts name them
-/// (<see cref="KeepTalkClearOf"/>: the minimap's frame): it moves the least way beside one it would lie under.
+/// bubble stands over its figure's own plate, never on it, and keeps clear of the windows that stand over the map where
+/// the scripts name them (<see cref="KeepTalkClearOf"/>: the minimap's frame): it moves the least way beside one it
+/// would lie under.
 /// </summary>
 public sealed class SceneHeadUICanvas : Behaviour
 {
@@ -126,11 +127,26 @@ public sealed class SceneHeadUICanvas : Behaviour
             if (TargetModel != null && cam != null && cam.enabled && scaler != null)
             {
                 var canvas = CanvasSize(scaler);
-                var at = KeptInside(TalkUI.rect, CVUCSUtil.WorldPossToCvuPosByCam(cam, TargetModel.position + TalkOffest, scaler), canvas);
+                var at = KeptInside(TalkUI.rect, Above(NameUI, TalkUI.rect, CVUCSUtil.WorldPossToCvuPosByCam(cam, TargetModel.position + TalkOffest, scaler)), canvas);
                 TalkUI.anchoredPosition = ClearOf(TalkUI.rect, at, canvas, TalkAreas(TalkUI.transform.root, scaler));
             }
             else TalkUI.anchoredPosition = FarPos;
         }
+    }
+
+    /// <summary>
+    /// The bubble's place <paramref name="at"/>, raised where it would cover the figure's own plate (placed this
+    /// frame, on the screen) so that it stands <see cref="PlateGap"/> over it: the offsets are the figure's world
+    /// heights, whose gap shrinks on the screen as the camera draws back, while the plate keeps its size.
+    /// </summary>
+    internal static Vector2 Above(RectTransform? plate, Rect bubble, Vector2 at)
+    {
+        if (plate is null || !plate.gameObject.activeInHierarchy || plate.anchoredPosition == FarPos) return at;
+        var p = plate.anchoredPosition;
+        var r = plate.rect;
+        if (at.X + bubble.xMax <= p.X + r.x || at.X + bubble.x >= p.X + r.xMax) return at;
+        var lowest = p.Y + r.yMax + PlateGap - bubble.y;
+        return at.Y < lowest ? at with { Y = lowest } : at;
     }
 
     /// <summary>

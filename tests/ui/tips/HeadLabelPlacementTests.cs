@@ -247,6 +247,22 @@ public sealed class HeadLabelPlacementTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-6f, false)] // near: the world gap between the heights is wider than the plate on the screen
+    [InlineData(-10f, true)] // the sample's distance and beyond: the plate's height is more than that gap
+    [InlineData(-16f, true)]
+    public void A_talk_bubble_stands_over_its_figure_s_own_plate_at_every_camera_distance(float z, bool raised)
+    {
+        cam.transform.position = new Vector3(0, 2, z);
+        var head = Figure("elder", new Vector3(0, 0, 0), talk: true);
+        Place();
+        var (_, _, _, plateTop) = Box(head.NameUI!);
+        var (_, bubbleBottom, _, _) = Box(head.TalkUI!);
+        Assert.True(bubbleBottom >= plateTop, $"the bubble (from {bubbleBottom}) covers the plate (to {plateTop}) at {z}");
+        var projected = CVUCSUtil.WorldPossToCvuPosByCam(cam, head.TargetModel!.position + head.TalkOffest, CVUCSUtil.GetCanvasScaler()!);
+        Assert.Equal(raised, head.TalkUI!.anchoredPosition != projected);
+    }
+
+    [Theory]
     [InlineData(9f, 0f)] // far right
     [InlineData(-9f, 0f)] // far left
     [InlineData(0f, 5f)] // over the top
@@ -254,6 +270,8 @@ public sealed class HeadLabelPlacementTests : IDisposable
     public void A_talk_bubble_is_kept_whole_inside_the_screen(float x, float y)
     {
         var head = Figure("elder", new Vector3(x, y, 0), talk: true);
+        // Words high enough over the plate that they clear it where they project.
+        head.TalkOffest = new Vector3(0, 3.6f, 0);
         Place();
         var scale = CVUCSUtil.CanvasScale(CVUCSUtil.GetCanvasScaler()!);
         var (wide, high) = (Screen.width / scale, Screen.height / scale);
