@@ -225,7 +225,7 @@ public sealed class PlayerLookTests : IDisposable
     }
 
     [Fact]
-    public void The_refinement_shows_at_its_level_and_goes_at_level_0()
+    public void The_refinement_is_looked_up_as_an_effect_shows_at_its_level_and_goes_at_level_0()
     {
         var p = Shown();
         p.updatePlayerModel(PlayerFixture.Record(7, Sculpt(), 2, 3));
