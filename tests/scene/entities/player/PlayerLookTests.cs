@@ -316,7 +316,7 @@ public sealed class PlayerLookTests : IDisposable
     // ---- arrivals ----
 
     [Fact]
-    public void A_weapon_arriving_before_the_body_waits_under_the_hidden_root()
+    public void A_weapon_arriving_before_the_body_waits_under_the_hidden_root_then_takes_the_bind_point_read_before_the_queued_work()
     {
         var p = Shown();
         var sword = new GameObject("sword_l");
