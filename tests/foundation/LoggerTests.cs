@@ -282,6 +282,33 @@ public sealed class LoggerTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_released_logger_sweeps_nothing_and_logs_no_failure()
+    {
+        LoggerHelper.Info("open");
+        var dir = TestSetup.Folders.Persistent + "/log/sub";
+        Directory.CreateDirectory(dir);
+        var old = dir + "/old.txt";
+        File.WriteAllText(old, "o");
+        File.SetLastWriteTime(old, _now.AddDays(-3));
+        var shared = Zv.Foundation.IO.FileUtilNew.EngineFolders;
+        try
+        {
+            LoggerHelper.Release();
+            using var log = TestSetup.CaptureLog();
+            LoggerHelper.DeleteOTLog();
+            Zv.Foundation.IO.FileUtilNew.SetEngineFolders(new NoLogFolders(Path.Combine(Path.GetTempPath(), "zv-no-logs-" + Guid.NewGuid().ToString("N"))));
+            LoggerHelper.DeleteOTLog();
+            Assert.True(File.Exists(old));
+            Assert.Empty(log.Entries);
+        }
+        finally
+        {
+            Zv.Foundation.IO.FileUtilNew.SetEngineFolders(shared);
+            LoggerHelper.ReopenWriter();
+        }
+    }
+
     private sealed class NoLogFolders(string root) : Zv.Foundation.IO.IEngineFolders
     {
         public Zv.Foundation.IO.FolderPlatformKind Platform => Zv.Foundation.IO.FolderPlatformKind.Desktop;

@@ -273,10 +273,11 @@ public static class LoggerHelper
     /// <summary>
     /// Deletes the "*.txt" files under the log folder last written more than two days ago. The folder is made with the
     /// writer when the folders are installed, so a missing one is a real failure: it is logged as an error and ends
-    /// the sweep, like any other.
+    /// the sweep, like any other. A released logger (the program quit) touches no file, so it sweeps nothing.
     /// </summary>
     public static void DeleteOTLog()
     {
+        if (s_released) return;
         try
         {
             var now = FoundationClock.LocalNow();
