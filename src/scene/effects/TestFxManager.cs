@@ -18,7 +18,8 @@ namespace Zv.Scene.Effects;
 /// bind to the view and go back to the pool after their time. A skill without a row, or an arrival that is not a
 /// scene object, does nothing. A skill's bundles are named in lower case ("fx/" + name + ".orrin"); a plain load and
 /// a placed preload ask for the name as it is (the resource loader lowers bundle names itself, so both reach the same
-/// bundle); the asset always keeps the name's case. After <see cref="clearALl"/> the manager is not used again. Main thread only.
+/// bundle); the asset always keeps the name's case. After <see cref="clearALl"/> the manager is not used again. Main
+/// thread only.
 /// </summary>
 public sealed class TestFxManager : IFxManager
 {
