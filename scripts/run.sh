@@ -28,6 +28,7 @@ client options (passed on):
                        press that button of the first two-button box of the update window, a second after it shows
   --login ACCOUNT      log in as ACCOUNT on the first server with the first character (default with the
                        development server: dev)
+  --quality-level N    start on engine quality level N (0-5) and keep it: the frame monitor does not move it
 Each run with the development server has folders of its own, src/app/bin/Release/net10.0/dev/run-PID/ (package
 copy, persistent folder): two runs at once never share them (the second waits for the first's build). They are
 removed when the client ends well or Ctrl-C stops the run (its client ends with it), and kept (and named, with a copy

@@ -314,6 +314,26 @@ public sealed class BootConfigTests : IDisposable
         Assert.Contains("--help", error, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_run_command_s_help_lists_every_option_the_program_takes()
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (repo != null && !File.Exists(Path.Combine(repo.FullName, "Zv.sln"))) repo = repo.Parent;
+        var info = new System.Diagnostics.ProcessStartInfo("bash", [Path.Combine(repo!.FullName, "scripts", "run.sh"), "--help"])
+        {
+            RedirectStandardOutput = true,
+        };
+        using var run = System.Diagnostics.Process.Start(info)!;
+        var help = run.StandardOutput.ReadToEnd();
+        run.WaitForExit();
+        Assert.Equal(0, run.ExitCode);
+        static IEnumerable<string> Options(string usage) =>
+            System.Text.RegularExpressions.Regex.Matches(usage, @"^\s+(--[a-z-]+)", System.Text.RegularExpressions.RegexOptions.Multiline).Select(m => m.Groups[1].Value);
+        var listed = Options(help).ToHashSet(StringComparer.Ordinal);
+        Assert.Contains("--quality-level", Options(DeveloperOptions.Usage));
+        Assert.All(Options(DeveloperOptions.Usage), o => Assert.Contains(o, listed)); // the run command passes them on
+    }
+
     [Theory]
     [InlineData(1499)]
     [InlineData(4096)]

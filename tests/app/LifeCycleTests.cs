@@ -7,6 +7,7 @@ using Zv.Net.Links;
 using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Res.Remote;
+using Zv.Scene.Control;
 using Zv.TestSupport;
 
 namespace Zv.App.Tests;
@@ -48,17 +49,29 @@ public sealed class LifeCycleTests : IDisposable
     private static readonly string[] FocusEvents = ["CHECK_NOTCH", "server.reconnect", "require.resupdate"];
 
     [Theory]
-    [InlineData(120000, 3.0, false, "CHECK_NOTCH")]
-    [InlineData(130000, 3.0, false, "server.reconnect,CHECK_NOTCH")]
-    [InlineData(130000, 1.0, false, "require.resupdate")]
-    [InlineData(130000, 2.0, false, "require.resupdate")]
-    [InlineData(130000, 1.0, true, "")]
-    [InlineData(130000, 0.0, false, "")]
-    public void Focus_back_after_an_absence_acts_by_its_length_and_the_game_life(double awayMs, double life, bool noUpdate, string expected)
+    [InlineData(120000, 3.0, false, false, "CHECK_NOTCH")]
+    [InlineData(130000, 3.0, false, false, "server.reconnect,CHECK_NOTCH")]
+    [InlineData(130000, 3.0, false, true, "server.reconnect,CHECK_NOTCH")] // the stage a restart keeps
+    [InlineData(130000, 1.0, false, false, "require.resupdate")]
+    [InlineData(130000, 2.0, false, true, "require.resupdate")]
+    [InlineData(130000, 1.0, true, false, "")]
+    [InlineData(130000, 0.0, false, false, "")]
+    public void Focus_back_after_an_absence_acts_by_its_length_and_the_game_life(double awayMs, double life, bool noUpdate, bool restart, string expected)
     {
         StartUntilBox(FocusEvents);
         AppConfig.noUpdate = noUpdate;
         EventDispatcher.DispatchEvent("CHANGE_GAME_LIFE", [life]);
+        if (restart)
+        {
+            var loader = TheLoader;
+            EventDispatcher.DispatchEvent("restart.game");
+            h.Pump(() => loader.Restarts == 1);
+            h.Pump(() => ProjectRoot.Instance?.UpdateScreen?.tipsBox2?.isShown == true);
+            lock (h.Events) h.Events.Clear();
+            h.Record(FocusEvents); // the new client's bus and clock
+            ProjectRoot.LocalClockMs = () => _clockMs;
+        }
+        Assert.Equal(life, InputLinks.GameLife()); // the player input reads the same stage
         h.Engine.Loop.SetFocus(false);
         _clockMs += awayMs;
         h.Engine.Loop.SetFocus(true);

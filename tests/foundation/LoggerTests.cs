@@ -307,16 +307,48 @@ public sealed class LoggerTests : IDisposable
         Assert.False(File.Exists(drop));
     }
 
-    [Fact]
-    public void A_sweep_that_finds_no_log_folder_is_silent_since_a_first_start_has_written_no_log_yet()
+    [Theory]
+    [InlineData(true, false)]  // a first start: the writer made the folder when the folders were installed
+    [InlineData(false, true)]  // no folder after all: a real failure
+    public void A_first_start_sweeps_the_folder_its_writer_made_and_a_missing_log_folder_is_logged_as_an_error(bool installed, bool logged)
     {
         var shared = Zv.Foundation.IO.FileUtilNew.EngineFolders;
         var empty = Path.Combine(Path.GetTempPath(), "zv-no-logs-" + Guid.NewGuid().ToString("N"));
         Zv.Foundation.IO.FileUtilNew.SetEngineFolders(new NoLogFolders(empty));
         try
         {
+            if (installed) LoggerHelper.FollowFolders();
+            Assert.Equal(installed, Directory.Exists(empty + "/log/"));
             using var log = TestSetup.CaptureLog();
             LoggerHelper.DeleteOTLog();
+            Assert.Equal(logged, log.Entries.Any(e => e.entry.Contains("[ERROR]", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Zv.Foundation.IO.FileUtilNew.SetEngineFolders(shared);
+            LoggerHelper.ReopenWriter();
+            if (Directory.Exists(empty)) Directory.Delete(empty, true);
+        }
+    }
+
+    [Fact]
+    public void A_released_logger_sweeps_nothing_and_logs_no_failure()
+    {
+        LoggerHelper.Info("open");
+        var dir = TestSetup.Folders.Persistent + "/log/sub";
+        Directory.CreateDirectory(dir);
+        var old = dir + "/old.txt";
+        File.WriteAllText(old, "o");
+        File.SetLastWriteTime(old, _now.AddDays(-3));
+        var shared = Zv.Foundation.IO.FileUtilNew.EngineFolders;
+        try
+        {
+            LoggerHelper.Release();
+            using var log = TestSetup.CaptureLog();
+            LoggerHelper.DeleteOTLog();
+            Zv.Foundation.IO.FileUtilNew.SetEngineFolders(new NoLogFolders(Path.Combine(Path.GetTempPath(), "zv-no-logs-" + Guid.NewGuid().ToString("N"))));
+            LoggerHelper.DeleteOTLog();
+            Assert.True(File.Exists(old));
             Assert.Empty(log.Entries);
         }
         finally

@@ -220,6 +220,17 @@ public class CrossStoreTests : StoreTestBase
     }
 
     [Fact]
+    public void A_member_added_message_without_its_member_is_ignored()
+    {
+        var room = new stRoomDataCrossBattleUserCmd { data = { new() { userid = 1 } } };
+        Repo.saveMyRoom(room);
+        _bus.Events.Clear();
+        Repo.changeMyRoom(new stRoomMemberAddCrossBattleUserCmd { roomId = 3 });
+        Assert.Equal(new uint[] { 1 }, room.data.Select(m => m.userid)); // no empty entry for the windows to trip over
+        Assert.Empty(_bus.Events);
+    }
+
+    [Fact]
     public void Rank_copies_and_hero_looks_survive_later_changes()
     {
         var ranks = new List<uint> { 1, 2 };

@@ -156,7 +156,7 @@ public class SettingsTests : StoreTestBase
     // The size member is 16 bits wide on the server: a larger blob goes out with its length modulo 65,536,
     // and a blob whose size reads 0 is still read rather than taken for "no settings".
     [Fact]
-    public void A_blob_larger_than_64_KiB_is_sent_with_its_size_modulo_65536_and_read_back()
+    public void A_blob_larger_than_64_KiB_is_sent_with_its_size_modulo_65536_and_read_back_though_its_size_reads_0()
     {
         var s = new SystemSetting(new stSystemSettingsUserCmd());
         var rng = new Random(5);

@@ -55,6 +55,42 @@ public sealed class GameSocket2LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void The_connect_is_announced_before_the_worker_threads_start_so_a_close_never_comes_first()
+    {
+        // A peer that closes at once: its close, read by the receive thread, must not be announced before the connect.
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            var heard = new List<string>();
+            using var closed = new ManualResetEventSlim();
+            GameSocket2? s = null;
+            s = new GameSocket2(null, null)
+            {
+                OnConnected = () =>
+                {
+                    lock (heard) heard.Add("connected, receive thread " + ((s!.m_recvThread!.ThreadState & ThreadState.Unstarted) != 0 ? "not started" : "started"));
+                },
+                OnClosed = () =>
+                {
+                    lock (heard) heard.Add("closed");
+                    closed.Set();
+                },
+            };
+            s.start("127.0.0.1", (uint)port);
+            using (var peer = listener.AcceptTcpClient()) peer.Close();
+            Assert.True(closed.Wait(Bound));
+            lock (heard) Assert.Equal(["connected, receive thread not started", "closed"], heard);
+            s.Dispose();
+        }
+        finally
+        {
+            listener.Stop();
+        }
+    }
+
+    [Fact]
     public void A_host_name_is_connected_on_its_first_address()
     {
         var first = System.Net.Dns.GetHostAddresses("localhost")[0];

@@ -105,6 +105,23 @@ public sealed class FacadeTests : IDisposable
     }
 
     [Fact]
+    public void A_request_cancelled_while_it_waits_is_never_called_also_when_made_during_the_bundle_s_walk()
+    {
+        var f = PlainFacade();
+        var calls = new List<string>();
+        f.LoadUIAsync("prefab/loginwin.orrin", "tips", typeof(TextAsset), (o, p) =>
+        {
+            calls.Add("first");
+            // Asked and cancelled while the operation walks its callers: the cancel holds.
+            var late = f.LoadUIAsync("prefab/loginwin.orrin", "loginwin", typeof(GameObject), (o2, _) => calls.Add("late"), null);
+            f.RemoveUICallBack("prefab/loginwin.orrin", late);
+        }, null);
+        _w.Step(5);
+        Assert.Equal(["first"], calls);
+        Assert.Empty(f.uiLoader!.m_InProgressOperations);
+    }
+
+    [Fact]
     public void A_res_request_for_a_bundle_not_on_the_device_is_parked_until_the_downloader_has_it()
     {
         _w.Source("res", "model/hero.orrin", "hero.txt", "hero");

@@ -116,6 +116,18 @@ public sealed class RedPointTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a.b", "axb")]
+    [InlineData("1+", "11")]
+    [InlineData("(x", "y")] // no pattern at all
+    public void A_dungeon_map_hint_is_removed_by_its_name_as_written_never_as_a_pattern(string name, string other)
+    {
+        w.Router.OnDupMapHintHandler(other, true);
+        w.Router.OnDupMapHintHandler(name, true);
+        w.Router.OnDupMapHintHandler(name, false);
+        Assert.Equal(other + ";", store.DupMapBtnHasHint);
+    }
+
+    [Theory]
     // objid, limit, sold → flag
     [InlineData(71u, 5u, 5u, false)]
     [InlineData(71u, 5u, 4u, true)]

@@ -281,11 +281,10 @@ public static partial class ClientStart
         Zv.Tools.Timing.HandlingTimeHooks.Install(context);
     }
 
-    /// <summary>The player input's links (the game life, the boot switches, the frame-rate display) and the map path feed.</summary>
+    /// <summary>The player input's links (the boot switches, the frame-rate display) and the map path feed.</summary>
     private static void ComposeInput(ClientContext context, UILayer windows)
     {
         var input = context.Get<InputSeams>();
-        input.GameLife = () => ProjectRoot.Instance?.GameLife ?? GameLifeState.READY;
         input.UseSdk = () => AppConfig.useSDK;
         input.SetNoDebug = noDebug => AppConfig.noDebug = noDebug;
         input.Fps = new FpsLink(FpsMgr.Of(context));

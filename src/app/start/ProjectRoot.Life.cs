@@ -19,16 +19,17 @@ public sealed partial class ProjectRoot
     public double m_leaveTime;
     private readonly ListenerSet checkHotListener = new(), checkHotAlertListener = new(), gameLifeListener = new();
 
-    /// <summary>The client's game life (<see cref="GameLifeState"/>) as "CHANGE_GAME_LIFE" last announced it.</summary>
-    public double GameLife { get; private set; } = GameLifeState.READY;
+    /// <summary>
+    /// The client's game life (<see cref="GameLifeState"/>) as "CHANGE_GAME_LIFE" last announced it: the stage the
+    /// map scene reads, which a restart keeps, so the focus rule after a restart sees the stage before it.
+    /// </summary>
+    public double GameLife => _gameLife.State;
 
     /// <summary>The local clock in milliseconds (tests set a virtual one).</summary>
     public static Func<double> LocalClockMs { get => StartSeams.Current.LocalClockMs; set => StartSeams.Current.LocalClockMs = value; }
 
-    private void OnGameLife(double life)
-    {
-        GameLife = life;
-    }
+    // Heard here too, since the stage is announced before the first map scene is made.
+    private void OnGameLife(double life) => _gameLife.State = life;
 
     protected override void Update()
     {

@@ -101,6 +101,7 @@ public sealed partial class ProjectRoot : Behaviour
     private ResSeams _res = null!;
     private DataRepository _store = null!;
     private FpsMgr _fps = null!;
+    private GameLifeStage _gameLife = null!;
 
     protected override void Awake()
     {
@@ -114,6 +115,7 @@ public sealed partial class ProjectRoot : Behaviour
         _res = client.Get<ResSeams>();
         _store = DataRepository.Of(client);
         _fps = FpsMgr.Of(client);
+        _gameLife = client.Get<GameLifeStage>();
         Instance = this;
     }
 

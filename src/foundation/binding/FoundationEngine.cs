@@ -16,8 +16,8 @@ namespace Zv.Foundation.Binding
         public static void Install()
         {
             FileUtilNew.SetEngineFolders(new EngineBackedFolders(FileUtilNew.EngineFolders));
-            // A log file opened before the engine's folders were known lies beside the program: the next entry opens
-            // the loop's own.
+            // The log writer opens the loop's own files now (one opened before the engine's folders were known lies
+            // beside the program), so the log folder exists before the start-up sweeps it.
             LoggerHelper.FollowFolders();
             // The engine's real-time clock is steady, and virtual in a headless loop, so timers follow the loop's clock.
             var clocks = Zv.Foundation.ClientContext.Current.Get<ClientClocks>();

@@ -116,16 +116,17 @@ public static class LoggerHelper
     }
 
     /// <summary>
-    /// Closes the present writer when it writes under another folder than the logs' folder now names (one opened before
-    /// the folders were installed), so the next entry opens the day's files there; a released logger stays released.
+    /// Opens the writer under the logs' folder now named, as the folders are installed: its day's files and their
+    /// folders exist from then on, before the start-up sweeps old logs. A writer under another folder (one opened
+    /// before the folders were installed) is closed first; a released logger stays released.
     /// </summary>
     internal static void FollowFolders()
     {
         lock (s_writerLock)
         {
-            if (m_logWriter is null || s_released || m_logWriter.Folder == FileUtilNew.GetLogPath()) return;
-            m_logWriter.Release();
-            m_logWriter = null;
+            if (s_released || m_logWriter?.Folder == FileUtilNew.GetLogPath()) return;
+            m_logWriter?.Release();
+            m_logWriter = new LogWriter();
         }
     }
 
@@ -269,15 +270,18 @@ public static class LoggerHelper
         lock (q) q.Enqueue(form);
     }
 
-    /// <summary>Deletes the "*.txt" files under the log folder last written more than two days ago (none without the folder).</summary>
+    /// <summary>
+    /// Deletes the "*.txt" files under the log folder last written more than two days ago. The folder is made with the
+    /// writer when the folders are installed, so a missing one is a real failure: it is logged as an error and ends
+    /// the sweep, like any other. A released logger (the program quit) touches no file, so it sweeps nothing.
+    /// </summary>
     public static void DeleteOTLog()
     {
+        if (s_released) return;
         try
         {
             var now = FoundationClock.LocalNow();
             var dir = FileUtilNew.GetLogPath() + "/log/";
-            // A first start, or a logger that writes no file, has no log folder yet: nothing is old.
-            if (!Directory.Exists(dir)) return;
             foreach (var f in Directory.GetFiles(dir, "*.txt", SearchOption.AllDirectories))
             {
                 if ((now - File.GetLastWriteTime(f)).TotalDays > 2.0) File.Delete(f);

@@ -11,7 +11,7 @@ namespace Zv.Scene.Control;
 /// </summary>
 public sealed class InputSeams
 {
-    public Func<double> GameLife = static () => GameLifeState.READY;
+    public Func<double> GameLife;
     public Func<bool> CheckCanClickGround;
     public IZoomCamera? Camera;
     public Func<bool> MainPlayerBusy;
@@ -20,9 +20,13 @@ public sealed class InputSeams
     public Func<bool> UseSdk = static () => true;
     public Action<bool>? SetNoDebug;
 
-    /// <summary>The values over the readers of the client's player controller and map scene (null while there is none).</summary>
-    public InputSeams(Scoped<PlayerController> player, Scoped<GameScene> scene)
+    /// <summary>
+    /// The values over the readers of the client's player controller and map scene (null while there is none), and the
+    /// client's kept game-life stage (the one the map scene answers).
+    /// </summary>
+    public InputSeams(Scoped<PlayerController> player, Scoped<GameScene> scene, GameLifeStage gameLife)
     {
+        GameLife = () => gameLife.State;
         CheckCanClickGround = () => player.Find()?.CheckCanClickGround() ?? true;
         Camera = new SceneZoom(scene);
         MainPlayerBusy = () => scene.Find()?.getMainPlayer() is Player self && (self.chuangongBefore != 0 || self.chuangong != 0);

@@ -16,8 +16,10 @@ namespace Zv.Scene.Effects;
 /// A skill-effect manager with a pool of its own ("SkillEffect_Pool", idle instances destroyed after 100 s): a skill's
 /// effects come from its display row, hang under the manager's root "SkillEffect_root" (kept across scene loads),
 /// bind to the view and go back to the pool after their time. A skill without a row, or an arrival that is not a
-/// scene object, does nothing. Every bundle is named in lower case ("fx/" + name + ".orrin"); the asset keeps the
-/// name's case. After <see cref="clearALl"/> the manager is not used again. Main thread only.
+/// scene object, does nothing. A skill's bundles are named in lower case ("fx/" + name + ".orrin"); a plain load and
+/// a placed preload ask for the name as it is (the resource loader lowers bundle names itself, so both reach the same
+/// bundle); the asset always keeps the name's case. After <see cref="clearALl"/> the manager is not used again. Main
+/// thread only.
 /// </summary>
 public sealed class TestFxManager : IFxManager
 {
@@ -57,6 +59,8 @@ public sealed class TestFxManager : IFxManager
 
     public static string BundleName(string name) => "fx/" + name.ToLowerInvariant() + ".orrin";
 
+    private static string BundleNameAsGiven(string name) => "fx/" + name + ".orrin";
+
     /// <summary>The part of a text before its first comma, else the whole text.</summary>
     public static string FirstName(string text)
     {
@@ -65,6 +69,8 @@ public sealed class TestFxManager : IFxManager
     }
 
     private void Spawn(string name, GameObjectPool.OnSpawned cb, object?[]? param) => Pool.Spawn(BundleName(name), name, cb, param);
+
+    private void SpawnAsGiven(string name, GameObjectPool.OnSpawned cb, object?[]? param) => Pool.Spawn(BundleNameAsGiven(name), name, cb, param);
 
     private static SkillShowConfig? Row(int skillId) => ConfigAsset2.Instance.GetById<SkillShowConfig>(skillId);
 
@@ -113,14 +119,14 @@ public sealed class TestFxManager : IFxManager
 
     public void PreloadHitEffect(string fxname) => LoggerHelper.Error("PreloadHitEffect ERROR");
 
-    public void PreloadPosEffect(string fxname, Vector3 effectpos) => Spawn(fxname, (go, _) =>
+    public void PreloadPosEffect(string fxname, Vector3 effectpos) => SpawnAsGiven(fxname, (go, _) =>
     {
         if (go.IsNullOrDestroyed()) return;
         go!.transform.SetParent(Root.transform, true);
         go.transform.localPosition = effectpos;
     }, null);
 
-    public void LoadFx(string fxname, GameObjectPool.OnSpawned callback) => Spawn(fxname, callback, []);
+    public void LoadFx(string fxname, GameObjectPool.OnSpawned callback) => SpawnAsGiven(fxname, callback, []);
 
     public static void ReplayEffect(GameObject? obj)
     {

@@ -137,7 +137,7 @@ public partial class Role
             default: break;
         }
         if (isSelf)
-            FoundationEvents.PlayerCommonEvent.MAIN_PLAYER_PLAY_SKILL.Raise(id, skillId, show.attackerId, show.defencerId, show.attackType);
+            FoundationEvents.PlayerCommonEvent.MAIN_PLAYER_PLAY_SKILL.Raise(id, show.skillId, show.attackerId, show.defencerId, show.attackType);
     }
 
     private static bool HasName(string? name) => !string.IsNullOrEmpty(name) && name != "0";

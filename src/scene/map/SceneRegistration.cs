@@ -36,7 +36,7 @@ public static class SceneRegistration
         reg.OnFirstUse(c => new CDManager(c.Get<TimeCtrl>(), c.Get<ClientClocks>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse(c => new CatchMonsterController(c.Scoped<GameScene>(), c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<PointerOverUI>();
-        reg.OnFirstUse(c => new InputSeams(c.Scoped<PlayerController>(), c.Scoped<GameScene>()));
+        reg.OnFirstUse(c => new InputSeams(c.Scoped<PlayerController>(), c.Scoped<GameScene>(), c.Get<GameLifeStage>()));
         reg.OnFirstUse<ShowMapPath>();
         reg.OnFirstUse(c => new SkillHelper(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<PopTextSlot>();

@@ -20,7 +20,10 @@ public class ResourceNode : GameNode
         NodeParts.Collider(go);
     }
 
-    /// <summary>A new body disposes the one before it first (the same body again too).</summary>
+    /// <summary>
+    /// A new body takes the place of the one before it, which is disposed; the same body set again is only
+    /// attached again, never disposed.
+    /// </summary>
     public AnimNode? body
     {
         get => _body;

@@ -110,6 +110,8 @@ public sealed class SceneHurtTextItemTween : Behaviour
                 if (e >= stage4Time) Enter(SceneHurtTextStage.End, now);
                 break;
             case SceneHurtTextStage.End:
+                // Cleared first: an end callback that starts the text again (a pooled text handed to the next number)
+                // keeps its new run.
                 currentStage = SceneHurtTextStage.None;
                 endFunc?.Invoke();
                 break;

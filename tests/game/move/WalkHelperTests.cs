@@ -337,7 +337,7 @@ public class WalkHelperTests : WalkTestBase
         WalkScene.View!.At(65536 + 300, 70000);
         Run(200);
         var report = Moves()[^1];
-        Assert.Equal((300u, (uint)(70000 & 0xFFFF)), (report.x, report.y));
+        Assert.Equal((300u, 4464u), (report.x, report.y)); // 65536 + 300 and 65536 + 4464
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using Zv.Foundation.Event;
+using Zv.Foundation.Log;
 using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
+using Zv.TestSupport;
 
 namespace Zv.Game.Tests.Processors;
 
@@ -194,14 +196,25 @@ public sealed class MapScreenNpcTests : ProcessorTestBase
         Assert.Null(Repo.getBossStatus(199));
     }
 
-    [Fact]
-    public void An_escort_cart_is_named_by_its_master_in_its_vehicle_quality()
+    [Theory]
+    [InlineData(30001u, "[00beff]甲的镖车[-]", 0)] // the row whose vehicle is the cart, quality 2
+    [InlineData(30002u, "[ffffff]甲的镖车[-]", 0)] // no row names this cart: quality 0
+    [InlineData(30003u, null, 1)]                  // quality 7 has no colour: the name stays, one line says so
+    public void An_escort_cart_is_named_by_its_master_in_the_quality_of_the_row_naming_it_as_vehicle(uint npc, string? name, int errors)
     {
-        Config(db => db.NpcConfig(id: 7, type: 1, kind: 2, name: "车").TaskHusongConfig(vehicleQuality: 7, vehicleId: 1));
-        Receive(new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(140, 7) },
+        Config(db =>
+        {
+            foreach (var id in new[] { 30001, 30002, 30003 }) db.NpcConfig(id: id, type: 1, kind: 2, name: "车");
+            // Keyed by quality: a row keyed 30002 is no cart of 30002.
+            db.TaskHusongConfig(vehicleQuality: 2, vehicleId: 30001).TaskHusongConfig(vehicleQuality: 7, vehicleId: 30003)
+                .TaskHusongConfig(vehicleQuality: 30002, vehicleId: 1);
+        });
+        using var log = new LogCapture();
+        Receive(new stAddMapNpcAndPosMapScreenStateUserCmd { data = Npc(140, npc) },
             new stAddMapPetMapScreenUserCmd { pet = new t_MapPetData { tempID = 140, pet_type = 4, name = "镖车", masterName = "甲" } });
-        // Quality 7 has no colour: the name stays.
-        Assert.Null(Repo.getBossStatus(140)!.displayName);
+        Assert.Equal(name, Repo.getBossStatus(140)!.displayName);
+        Assert.Equal(new[] { "140" }, View.HeardOf("map.pet.data")); // the message goes on to the view
+        Assert.Equal(errors, log.Entries.Count(e => e.level == LogLevel.ERROR && e.entry.Contains("escort cart", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -142,8 +142,9 @@ public sealed class PropertyItemTests : ProcessorTestBase
     [Fact]
     public void A_worn_fashion_swapped_with_a_bag_item_is_taken_off_through_the_stores_removal()
     {
-        // The mover must leave its container through the store's removal: otherwise the occupant stored in its slot
-        // pushes it out silently and the fashion view never hears it was taken off.
+        // The mover must leave its container through the store's removal: the slots would end right without it, but
+        // the old container's records (the worn fashion here; set pieces, gems and medicines alike) would keep it, and
+        // the fashion view would never hear it was taken off.
         var dress = Held(7, DataRepository.LOC_FASHION, 0);
         Held(8, 1, 5);
         var bus = Record(ItemEvents);
@@ -157,6 +158,7 @@ public sealed class PropertyItemTests : ProcessorTestBase
         { 1, Potion, 2, 5, ["item.package.update", "item.package.refcount", "item.init.add", "uesr_bag_item"], ["one:获得道具[59fd43]药[-]x3"] },
         // A pill spent (the count falls, for a reason without a row of its own): nothing was obtained, no tip.
         { 1, Potion, 0, 1, ["item.package.update", "item.package.refcount", "item.init.add", "uesr_bag_item"], [] },
+        { 1, Potion, 4, 5, ["item.package.update", "item.package.refcount", "item.init.add", "uesr_bag_item"], ["one:获得道具[59fd43]药[-]x3"] },
         { 1, Gift, 1, 1, ["item.package.update", "item.package.refcount", "item.init.add", "CLOSE_AWARDBOX"], [] },
         { 1, Potion, 27, 5, ["item.package.update", "item.package.refcount", "item.init.add", "uesr_bag_item", "item.package.add"], [] },
         { 3, Potion, 18, 5, ["item.warehouse.update", "item.package.ref.pick.up"], [] },
@@ -177,6 +179,18 @@ public sealed class PropertyItemTests : ProcessorTestBase
         Assert.Equal(tips, Tips.Tips);
         if (events.Contains("chat_my_chat"))
             Assert.Equal("家族仓库增加了物品:药×5", ((stChannelChatUserCmd)bus.Args("chat_my_chat")[0]!).pstrChat);
+    }
+
+    [Theory]
+    [InlineData(0u)]  // a pill taken
+    [InlineData(4u)]  // a stone spent on an enhancement
+    [InlineData(18u)] // a pick-up that lowers a stack
+    public void A_count_that_falls_floats_no_obtained_item_tip_whatever_the_reason(uint reason)
+    {
+        Held(7, 1, objectId: Potion, num: 5);
+        Receive(new stRefCountObjectPropertyUserCmd { qwThisID = 7, dwNum = 2, reason = reason });
+        Assert.Equal(2u, Repo.getItem(7)!.obj.dwNum);
+        Assert.Empty(Tips.Tips);
     }
 
     [Fact]

@@ -105,6 +105,13 @@ public class TaskUtilTrackTests : StoreTestBase
     }
 
     [Theory]
+    [InlineData(110, "去城寻找" + C + "[u]乙[/u][-]对话")]    // talk: the NPC of the entry the progress counts to ("50,60", progress 1)
+    [InlineData(111, "")]                                   // a progress past the list names no one
+    [InlineData(113, "击杀" + C + "2/5[-]只怪物[40级以上]")] // the level band's bracket is closed
+    public void A_talk_task_names_the_npc_of_its_progress_entry_and_a_level_kill_closes_its_bracket(int id, string text) =>
+        Assert.Equal(text, Track(Task(id, 1)));
+
+    [Theory]
     // a branch task (kind 2) ready to hand in: the finish type's hand-in line
     [InlineData(121, "淬炼装备5次")]
     [InlineData(122, "翅膀等阶达到[00CC00]3[-]阶[00CC00]3[-]星")]

@@ -24,7 +24,8 @@ public sealed class SkillPoolTests : IDisposable
             .SkillShowConfig(skillid: 2, skillEffect: "", selfEffectId: "self")
             .SkillShowConfig(skillid: 3, skillEffect: "a", effectTm: 0, guaRole: 1, hitEffectId: "0")
             .SkillShowConfig(skillid: 4, skillEffect: "a", guaRole: 3)
-            .SkillShowConfig(skillid: 5, skillEffect: "line", hitEffectId: "hit", guaRole: 6));
+            .SkillShowConfig(skillid: 5, skillEffect: "line", hitEffectId: "hit", guaRole: 6)
+            .SkillShowConfig(skillid: 6, skillEffect: "Mixed", guaRole: 1));
         _w.Build();
         _view = SceneWorld.View<Player>(9);
         _m = GameNodeLoader.fxManager!;
@@ -93,13 +94,23 @@ public sealed class SkillPoolTests : IDisposable
         Assert.Empty(Live(_m.showRoot?.transform ?? new GameObject("none").transform));
     }
 
-    [Fact]
-    public void A_plain_load_with_a_mixed_case_name_reaches_the_lower_case_bundle()
+    [Theory]
+    [InlineData("load", "fx/Mixed.orrin")]
+    [InlineData("placed preload", "fx/Mixed.orrin")]
+    [InlineData("skill", "fx/mixed.orrin")]
+    public void A_plain_load_and_a_placed_preload_ask_for_the_bundle_in_the_name_s_case_and_a_skill_in_lower_case(string call, string bundle)
     {
         GameObject? got = null;
-        _m.LoadFx("Mixed", (go, _) => got = go);
+        switch (call)
+        {
+            case "load": _m.LoadFx("Mixed", (go, _) => got = go); break;
+            case "placed preload": _m.PreloadPosEffect("Mixed", Vector3.One); break;
+            case "skill": _m.ShowSkillFx(_view, 6); break;
+        }
         Frames();
-        Assert.Equal("Mixed", got!.name);
+        Assert.Equal([bundle], _m.goPool!.prefabs!.Keys); // the name the pool asked the loader for
+        got ??= (call == "skill" ? _view.effectRoot! : _m.showRoot!.transform).Find("Mixed")?.gameObject;
+        Assert.Equal("Mixed", got!.name); // the loader lowers it: the same saved bundle
     }
 
     [Fact]

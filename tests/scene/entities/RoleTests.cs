@@ -141,7 +141,7 @@ public sealed class RoleTests : IDisposable
         var data = SceneFxManager.Instance.curFxData;
         Assert.Equal(kind, data?.type ?? 0);
         Assert.Equal(carrier, data?.fromId ?? 0u);
-        Assert.Equal([10u, 77, 10u, 20u, 1], Assert.Single(casts)!); // announced whether or not an effect shows
+        Assert.Equal([10u, 77u, 10u, 20u, 1], Assert.Single(casts)!); // announced whether or not an effect shows
     }
 
     [Theory]

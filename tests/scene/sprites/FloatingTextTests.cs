@@ -230,6 +230,22 @@ public sealed class FloatingTextTests : IDisposable
     }
 
     [Fact]
+    public void A_text_whose_end_callback_starts_it_again_runs_again_since_its_stage_is_cleared_before_the_callback()
+    {
+        var t = Hurt(SceneHurtType.Hurt);
+        var ends = 0;
+        void End()
+        {
+            if (++ends == 1) t.StartTween(new Vector3(0, 0, 0), End, null); // a pooled text handed straight to the next number
+        }
+        t.StartTween(new Vector3(0, 0, 0), End, null);
+        for (var i = 0; i < 90 && ends == 0; i++) _engine.Step();
+        Assert.Equal((1, SceneHurtTextStage.Stage1), (ends, t.currentStage));
+        for (var i = 0; i < 90 && ends == 1; i++) _engine.Step();
+        Assert.Equal((2, SceneHurtTextStage.None), (ends, t.currentStage));
+    }
+
+    [Fact]
     public void The_status_line_shows_each_error_line_of_the_combat_logger()
     {
         var go = new GameObject("status");

@@ -150,6 +150,20 @@ public sealed class SpriteNodeTests : IDisposable
         Assert.False(second.gameObject.IsNullOrDestroyed());
         Assert.Equal(-0.2f, resource.getBodyHeight());
     }
+
+    [Fact]
+    public void A_resource_given_its_own_body_again_keeps_it_attached_and_undisposed()
+    {
+        var clip = new Clip();
+        var body = new AnimNode { clip = clip };
+        var resource = new ResourceNode { body = body };
+        resource.body = body;
+        _engine.Step();
+        Assert.Same(body, resource.body);
+        Assert.False(body.gameObject.IsNullOrDestroyed());
+        clip.ready!(); // still heard: its callback is the resource's again
+        Assert.NotEqual(-0.2f, resource.getBodyHeight());
+    }
 }
 
 /// <summary>Brought back from a pool, a monster or NPC node stands on its layer with its trigger box and one shadow.</summary>

@@ -24,7 +24,7 @@ public sealed class FpsWindowTests
         var colour = counter.bb.textColor;
         var shot = window.CaptureFrame();
 
-        // The window is 240 high: the counter's two lines of 20 start at 72.
+        // The window is 240 high: the counter's two lines of 22 (three quarters of its 30, its smallest size) start at 72.
         int Count(int x0, int x1, int y0 = 72, int y1 = 120)
         {
             var n = 0;

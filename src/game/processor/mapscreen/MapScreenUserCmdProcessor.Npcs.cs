@@ -160,12 +160,23 @@ public sealed partial class MapScreenUserCmdProcessor
                 status.displayName = "[" + Constants.QualityColor[PetStarTier(pet.star)] + "]" + pet.name + "[LV" + level + "][-]";
                 break;
             case petType.PET_TYPE_GUARDNPC:
-                var quality = status.cfg == null ? 0 : Config.GetById<TaskHusongConfig>(status.cfg.id)?.vehicleQuality ?? 0;
-                if (quality < 0 || quality >= Constants.QualityColor.Length) return;
+                var quality = status.cfg == null ? 0 : CartQuality(status.cfg.id);
+                if (quality < 0 || quality >= Constants.QualityColor.Length)
+                {
+                    // The name stays as it was; the rest of the message goes on.
+                    LoggerHelper.Error("escort cart " + status.cfg?.id + " has a quality without a colour: " + quality, true);
+                    return;
+                }
                 status.displayName = "[" + Constants.QualityColor[quality] + "]" + pet.masterName + "的" + pet.name + "[-]";
                 break;
         }
     }
+
+    /// <summary>
+    /// The quality of an escort cart: the escort row whose vehicle is the cart's NPC id (the table is keyed by the
+    /// quality, not by the cart), 0 without one.
+    /// </summary>
+    private int CartQuality(int npcId) => Config.getByField<TaskHusongConfig>("vehicleId", npcId).FirstOrDefault()?.vehicleQuality ?? 0;
 
     private void onAddPet(stAddMapPetMapScreenUserCmd cmd) => addPet(cmd.pet ?? throw new CmdRefusedException("no pet record"));
 

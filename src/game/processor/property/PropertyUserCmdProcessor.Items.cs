@@ -291,13 +291,19 @@ public sealed partial class PropertyUserCmdProcessor
                 break;
         }
 
+        // Only a gain is obtained: a count that falls (a pill taken, a stone spent on an enhancement) floats no tip.
+        void Obtained()
+        {
+            if (delta > 0) showObtainObjMsg(item, delta);
+        }
+
         switch (cmd.reason)
         {
             case ActInit or ActRefresh or ActArdomirCleanUp or ActGraveCleanout:
                 break;
             case ActEnhance:
                 Store.setDupDropItemDict(item, delta);
-                showObtainObjMsg(item, delta);
+                Obtained();
                 break;
             case ActRemoveGem:
                 GameEvents.EquipChangeEventType.SLOT_EMBED_FOR_GEM.Raise(item);
@@ -306,7 +312,7 @@ public sealed partial class PropertyUserCmdProcessor
             case ActPickUp:
                 Store.setDupDropItemDict(item, delta);
                 GameEvents.ItemEventType.PACKAGE_ITEM_REF_PICK_UP.Raise(item);
-                showObtainObjMsg(item, delta);
+                Obtained();
                 if (IsCatchPet(item)) GameEvents.UIEventType.CATCH_MONSTER_GET_ITEM.Raise(item, false);
                 break;
             case ActShopBuy:
@@ -325,8 +331,7 @@ public sealed partial class PropertyUserCmdProcessor
                 GameEvents.UIEventType.CATCH_MONSTER_GET_BOX_ITEM.Raise(item, delta);
                 break;
             default:
-                // Only a gain is obtained: a count that falls (a pill taken) floats no tip.
-                if (delta > 0) showObtainObjMsg(item, delta);
+                Obtained();
                 break;
         }
     }

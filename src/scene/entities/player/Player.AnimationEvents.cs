@@ -57,7 +57,8 @@ public partial class Player
     /// <summary>
     /// The effect frame of an attack animation: effects for everyone; for the own player also the common attack of the
     /// section after the comma, its sound, the attacking state, the double-hit check, the attack message (unless the
-    /// slot only animates) and the attack target.
+    /// slot only animates) and the attack target. The target is the own player's choice, so another player's view
+    /// never takes it: its hit moment would predict a hurt around my target for a blow that is not mine.
     /// </summary>
     public void OnPlayFx(string param)
     {

@@ -8,9 +8,6 @@ public partial class Player
     /// <summary>What the hide mask of a map record hides.</summary>
     public const int HIDE_HORSE = PlayerLook.HideMount, HIDE_WING = PlayerLook.HideWing, HIDE_WEAPON = PlayerLook.HideWeapon;
 
-    /// <summary>The mount name <c>getModelId</c> starts from.</summary>
-    public const string DefaultMountName = PlayerLook.DefaultMountName;
-
     /// <summary>The look: which model each slot shows, read from the view's sources, and the look requested last.</summary>
     public PlayerLook Look { get; } = new(
         (t_MapUserData? d, out string m, out byte t) => GameNodeLoader.instance.getModelId(d, out m, out t),

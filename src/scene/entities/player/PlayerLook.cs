@@ -20,9 +20,6 @@ public sealed class PlayerLook
     /// <summary>What the hide mask of a map record hides.</summary>
     public const int HideMount = 1, HideWing = 2, HideWeapon = 8;
 
-    /// <summary>The mount name a look from numeric looks falls back on when its mount has no model.</summary>
-    public const string DefaultMountName = "q_xiniu";
-
     /// <summary>The equipped positions of a ranking entry: the body item, the weapon item and the fashion weapon item.</summary>
     public const int RankBodyPos = 1, RankWeaponPos = 9, RankFashionWeaponPos = 13;
 
@@ -140,7 +137,10 @@ public sealed class PlayerLook
     public static string? ArtefactModel(uint fabaoId) =>
         fabaoId != 0 && Config.GetById<FaBaoBasicConfig>((int)fabaoId) is { } row ? row.modelId ?? "" : null;
 
-    /// <summary>The look of numeric looks (item, mount, wing and artefact ids through the tables); none for none.</summary>
+    /// <summary>
+    /// The look of numeric looks (item, mount, wing and artefact ids through the tables); none for none. A mount id
+    /// whose look-up finds no model still reads as mounted, but the look names no mount, so applying it drops the mount.
+    /// </summary>
     public LooksLook? FromLooks(IPlayerModelData? data)
     {
         if (data == null) return null;
@@ -151,7 +151,7 @@ public sealed class PlayerLook
         if (mounted)
         {
             _looksMount(data, out var mount, out riderType);
-            avatar.horseModelId = mount.Length > 0 ? mount : DefaultMountName;
+            avatar.horseModelId = mount; // no model (no row, or appearance 255) shows no mount
         }
         if (data.GetWingID() != 0)
             avatar.wingModelId = ConfigTools.GetWingModid((int)data.GetWingID(), data.GetWingTransformLevel(), data.GetWingAppearID(), false);

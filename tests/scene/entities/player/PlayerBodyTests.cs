@@ -130,15 +130,18 @@ public sealed class PlayerBodyTests : IDisposable
         Assert.Empty(_attacks.Sent);
     }
 
-    [Fact]
-    public void A_hit_moment_predicts_the_hurt_on_the_attack_target_when_the_skill_asks_for_it()
+    [Theory]
+    [InlineData(true, 42u)]
+    [InlineData(false, 0u)] // another player's blow takes not my target: target 0 predicts no hurt
+    public void A_hit_moment_predicts_the_hurt_on_the_own_attack_target_and_another_player_s_skill_takes_no_target(bool self, uint target)
     {
         _attacks.Target = 42;
-        var p = Player(1, self: true);
+        var p = Player(self ? 1u : 2u, self);
         p.OnPlayFx("3");
+        Assert.Equal(target, p.atkTargetID);
         p.OnAttack("3");
         p.OnAttack("1");
-        Assert.Equal([(42u, 400)], _attacks.Injured);
+        Assert.Equal([(target, 400)], _attacks.Injured);
     }
 
     [Theory]

@@ -135,11 +135,11 @@ public sealed class PlayerLookReadTests : IDisposable
     }
 
     [Fact]
-    public void Numeric_looks_fall_back_on_the_default_mount_and_name_the_artefact()
+    public void Numeric_looks_whose_mount_has_no_model_name_no_mount_and_name_the_artefact()
     {
         var data = new Looks { occupy = 2, bodyID = 10, Horse = 5, wingID = 7, wingTransformLevel = 1, leftHandID = 21, Fabao = 1, Suit = 4 };
         var read = _look.FromLooks(data)!;
-        Assert.Equal(["hero2", PlayerLook.DefaultMountName, "wing_a", "0", "sword_r"], Names(read.Avatar)); // no skipping of a left 0 here
+        Assert.Equal(["hero2", "", "wing_a", "0", "sword_r"], Names(read.Avatar)); // no skipping of a left 0 here
         Assert.Equal((2, true, "Orb", 4u), (read.Occupation, read.Mounted, read.Artefact, read.Avatar.fulingid));
 
         var bare = _look.FromLooks(new Looks { occupy = 2, Fabao = 9 })!;

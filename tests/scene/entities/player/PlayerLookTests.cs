@@ -18,8 +18,9 @@ namespace Zv.Scene.Tests.Entities;
 /// "hero3" (item 11, a fashion); the mount "Horse_A" (mount 5, a mixed-case name); wings "wing_a" (wing 7 at level 1)
 /// and "wing_b"; weapons "sword_l", "sword_r" (item 20 "sword_l,sword_r", item 21 "0,sword_r"); the refinement
 /// "shine" (level 3); the body "far_body" and the wing "far_wing" on the delivery network only, shown meanwhile by
-/// "hero" and "wing_b"; "nowhere" has neither bundle nor stand-in; the artefact "Orb" (artefact 1); the default mount
-/// "q_xiniu" (mount 5 has no transformation row); the fashion mount 4 "Horse_A" with riding type 3. Bodies, mounts,
+/// "hero" and "wing_b"; "nowhere" has neither bundle nor stand-in; the artefact "Orb" (artefact 1); numeric looks of
+/// mount 6 ride "Horse_A" (its group's transformation row) while mount 5 has no transformation row; the bundle
+/// "q_xiniu" is there so that a fallback on that name would show; the fashion mount 4 "Horse_A" with riding type 3. Bodies, mounts,
 /// "wing_a" and the swords draw with the default shader, which the shader table turns see-through on the own player's parts.
 /// </summary>
 public sealed class PlayerLookTests : IDisposable
@@ -40,7 +41,7 @@ public sealed class PlayerLookTests : IDisposable
             .CareerConfig(id: 2, modelId: "hero")
             .ItemConfig(id: 10, modelId: "hero2").ItemConfig(id: 11, modelId: "hero3")
             .ItemConfig(id: 20, modelId: "sword_l,sword_r").ItemConfig(id: 21, modelId: "0,sword_r")
-            .HorseConfig(id: 5, model: "Horse_A")
+            .HorseConfig(id: 5, model: "Horse_A").HorseConfig(id: 6, group_id: 1, model: "unused")
             .HorseFashionHuanhuaConfig(id: 4, modelId: "Horse_A", ridingType: 3)
             .HorseTransformConfig(group_id: 1, level: 0, model: "Horse_A")
             .WingBasicConfig(id: 7, TransformID: 70).WingTransformConfig(id: 70, gradeLimit: 1, modelId: "wing_a")
@@ -130,19 +131,22 @@ public sealed class PlayerLookTests : IDisposable
     private sealed class NumericLooks : CommonPlayerModelData
     {
         public uint Horse, Fabao;
+        public byte Appear;
 
         public override uint GetHorseID() => Horse;
+
+        public override byte GetHorseAppearID() => Appear;
 
         public override uint GetFabaoID() => Fabao;
     }
 
     [Fact]
-    public void Numeric_looks_ride_the_default_mount_without_a_model_and_bring_and_drop_the_artefact()
+    public void Numeric_looks_ride_their_mount_model_and_bring_and_drop_the_artefact()
     {
         var p = Shown();
-        p.updatePlayerModel(new NumericLooks { occupy = 2, bodyID = 10, Horse = 5, Fabao = 1 });
+        p.updatePlayerModel(new NumericLooks { occupy = 2, bodyID = 10, Horse = 6, Fabao = 1 });
         _w.Step(8);
-        Assert.Equal(("hero2", "q_xiniu", "Orb"), (p.body?.name, p.horseBody?.name, p.fabao?.name));
+        Assert.Equal(("hero2", "Horse_A", "Orb"), (p.body?.name, p.horseBody?.name, p.fabao?.name));
         Assert.True(p.onZuoqi && p._ride);
         Assert.Same(p.horseBody!.transform.Find("seat"), p.body!.transform.parent);
         var orb = p.fabao!;
@@ -153,6 +157,22 @@ public sealed class PlayerLookTests : IDisposable
         p.updatePlayerModel(new NumericLooks { occupy = 2, bodyID = 10 });
         Assert.Null(p.fabao);
         Assert.Equal(1, SceneObjectPool.Instance.IdleCount("model/orb.orrin", 0));
+    }
+
+    [Theory]
+    [InlineData(5, 0)]   // no transformation row for the mount's group
+    [InlineData(6, 255)] // appearance 255: no mount model, though the mount has one
+    [InlineData(9, 0)]   // no mount row
+    public void Numeric_looks_whose_mount_has_no_model_show_no_mount(int horse, int appear)
+    {
+        var p = Shown();
+        p.updatePlayerModel(new NumericLooks { occupy = 2, bodyID = 10, Horse = 6 });
+        _w.Step(8);
+        Assert.Equal("Horse_A", p.horseBody?.name);
+        p.updatePlayerModel(new NumericLooks { occupy = 2, bodyID = 10, Horse = (uint)horse, Appear = (byte)appear });
+        _w.Step(8);
+        Assert.Equal(("hero2", null, false, false), (p.body?.name, p.horseBody, p.onZuoqi, p._ride));
+        Assert.NotEqual("seat", p.body!.transform.parent?.name); // the body leaves the seat
     }
 
     [Fact]
@@ -205,7 +225,7 @@ public sealed class PlayerLookTests : IDisposable
     }
 
     [Fact]
-    public void The_refinement_shows_at_its_level_and_goes_at_level_0()
+    public void The_refinement_is_looked_up_as_an_effect_shows_at_its_level_and_goes_at_level_0()
     {
         var p = Shown();
         p.updatePlayerModel(PlayerFixture.Record(7, Sculpt(), 2, 3));
@@ -296,7 +316,7 @@ public sealed class PlayerLookTests : IDisposable
     // ---- arrivals ----
 
     [Fact]
-    public void A_weapon_arriving_before_the_body_waits_under_the_hidden_root()
+    public void A_weapon_arriving_before_the_body_waits_under_the_hidden_root_then_takes_the_bind_point_read_before_the_queued_work()
     {
         var p = Shown();
         var sword = new GameObject("sword_l");

@@ -67,7 +67,7 @@ public sealed class SkillDisplayTests : IDisposable
         var before = SceneFxManager.Instance.effectCount;
         p.PlaySkillEffect(new SkillShowData { skillId = (uint)skill, attackerId = Own, defencerId = Third }, skill, true);
         var args = Assert.Single(got);
-        Assert.Equal(new object?[] { Own, skill, Own, Third, 1 }, args);
+        Assert.Equal(new object?[] { Own, (uint)skill, Own, Third, 1 }, args);
         Assert.Equal(before, SceneFxManager.Instance.effectCount);
     }
 
