@@ -14,10 +14,7 @@ namespace Zv.Scene.Entities;
 public partial class Player
 {
     /// <summary>The part objects, the body's bind points, the parts' pending requests, the named body effects and the assembly rules.</summary>
-    public PlayerBody Body { get; } = new(
-        static (bundle, asset, arrival) => SceneObjectPool.Instance.Spawn(bundle, asset, arrival),
-        static id => SceneObjectPool.Instance.RemoveSpawn(id),
-        static go => SceneObjectPool.Instance.Despawn(go));
+    public PlayerBody Body { get; }
 
     public const string HeadInfoEvent = "UpdateScenePlayerHeadInfo";
 
@@ -239,18 +236,11 @@ public partial class Player
     /// <summary>Cancels a pending pool request and forgets its id.</summary>
     private void Cancel(ref double requestId) => Body.Cancel(ref requestId);
 
-    // ---- the requests and arrivals of the parts ----
+    // ---- the requests and arrivals of the parts (Body) ----
 
-    /// <summary>The stand-in lookup's model kind, and the effect kind (an "fx/" bundle).</summary>
-    private const int ModelKind = 1;
+    public static string ModelBundleOf(string asset) => PlayerBody.ModelBundleOf(asset);
 
-    /// <summary>
-    /// Every part's bundle is named in lower case, as every bundle is built: a mount, wing, weapon, artefact or
-    /// guardian name in mixed case would otherwise name no bundle at all.
-    /// </summary>
-    public static string ModelBundleOf(string asset) => "model/" + asset.ToLowerInvariant() + ".orrin";
-
-    public static string FxBundleOf(string asset) => "fx/" + asset.ToLowerInvariant() + ".orrin";
+    public static string FxBundleOf(string asset) => PlayerBody.FxBundleOf(asset);
 
     /// <summary>Asks the pool; the request id is kept only while the answer is still to come (the pool may answer at once).</summary>
     private void Request(string bundle, string asset, SceneObjectPool.OnSpawned cb, ref double requestId) =>
@@ -266,43 +256,25 @@ public partial class Player
     /// <summary>The stand-in name of a part and its first-load record: the real model is awaited when a stand-in shows.</summary>
     private string RealName(string name, PlayerPartType part)
     {
-        var real = DefaultModelMgr.GetRealModelName(name, ModelKind);
+        var real = PlayerBody.StandInName(name);
         if (real != name) AddModelFirstListen(name, part);
         else SetFirstLoad(part, null);
         return real;
     }
 
-    // ---- the parts ----
-
     public override void updateBody(string modelId, string[]? effectIds) => updateBody(modelId);
 
-    /// <summary>A new body: every loaded part is dropped first; the other parts are asked for again when the body arrives.</summary>
-    public void updateBody(string modelId)
-    {
-        var real = RealName(modelId ?? "", PlayerPartType.body);
-        RemoveParts();
-        bodyid = real;
-        Cancel(ref Body.BodyLoadId);
-        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadBody, ref Body.BodyLoadId);
-    }
-
-    /// <summary>A body arrived: installed when wanted (the own player's model is then ready), and either way the rest of the look is asked for.</summary>
-    public void onLoadBody(GameObject? go, object?[] args)
-    {
-        if (go.IsNullOrDestroyed())
-        {
-            PlayerBody.Settle(args, ref Body.BodyLoadId);
-            return;
-        }
-        if (Accept(go, args, bodyid, ref Body.BodyLoadId))
-        {
-            setBody(bodyid, go!);
-            if (isSelf) DataRepository.Instance.playerModelReady();
-        }
-        if (disposed || this.IsNullOrDestroyed()) return;
-        UpdateParts(false);
-        updateStatus();
-    }
+    public void updateBody(string modelId) => Body.AskBody(modelId);
+    public void onLoadBody(GameObject? go, object?[] args) => Body.OnBody(go, args);
+    public void updateWingNode(string modelId) => Body.AskWing(modelId);
+    public void onLoadWing(GameObject? go, object?[] args) => Body.OnWing(go, args);
+    public void updateWeapon(string modelId, string handId) => Body.AskWeapon(modelId, handId);
+    public void OnLoadLeftWeapon(GameObject? go, object?[] args) => Body.OnLeftWeapon(go, args);
+    public void OnLoadRightWeapon(GameObject? go, object?[] args) => Body.OnRightWeapon(go, args);
+    public void updateCuiLian(string effectId) => Body.AskRefinement(effectId);
+    public void onLoadCuiLian(GameObject? go, object?[] args) => Body.OnRefinement(go, args);
+    public void updatePlayerBodyEffect(string typename, string effectid) => Body.AskEffect(typename, effectid);
+    public void OnBodyEffectLoad(GameObject? go, object?[] args) => Body.OnEffect(go, args);
 
     public void updateHorse(string modelId)
     {
@@ -318,50 +290,41 @@ public partial class Player
         updateStatus();
     }
 
-    public void updateWingNode(string modelId)
+    // ---- what the body's requests ask of the view ----
+
+    bool IPlayerRig.Disposed => disposed;
+    bool IPlayerRig.TakenDown => disposed || this.IsNullOrDestroyed();
+    string IPlayerRig.BodyName { get => bodyid; set => bodyid = value; }
+    string IPlayerRig.StandInFor(string name, PlayerPartType part) => RealName(name, part);
+    void IPlayerRig.DropParts() => RemoveParts();
+
+    /// <summary>The body installed; the own player's model is then ready.</summary>
+    void IPlayerRig.TakeBody(GameObject go)
     {
-        wingid = RealName(modelId ?? "", PlayerPartType.wing);
-        Cancel(ref Body.WingLoadId);
-        if (wingid.Length > 0) Request(ModelBundleOf(wingid), wingid, onLoadWing, ref Body.WingLoadId);
+        setBody(bodyid, go);
+        if (isSelf) DataRepository.Instance.playerModelReady();
     }
 
-    public void onLoadWing(GameObject? go, object?[] args)
+    void IPlayerRig.BodyAnswered()
     {
-        if (!Accept(go, args, wingid, ref Body.WingLoadId)) return;
+        UpdateParts(false);
+        updateStatus();
+    }
+
+    void IPlayerRig.TakeWing(GameObject go)
+    {
         setWing(wingid, go);
         RefreshShowWing();
     }
 
-    /// <summary>A weapon for hand "1" (left) or "2" (right); any other hand loads nothing.</summary>
-    public void updateWeapon(string modelId, string handId)
+    void IPlayerRig.TakeWeapon(string hand, GameObject go)
     {
-        if (handId == "1")
-        {
-            weaponId1 = RealName(modelId ?? "", PlayerPartType.leftWeapon);
-            Cancel(ref Body.LeftWeaponLoadId);
-            if (weaponId1.Length > 0) Request(ModelBundleOf(weaponId1), weaponId1, OnLoadLeftWeapon, ref Body.LeftWeaponLoadId);
-        }
-        else if (handId == "2")
-        {
-            weaponId2 = RealName(modelId ?? "", PlayerPartType.rightWeapon);
-            Cancel(ref Body.RightWeaponLoadId);
-            if (weaponId2.Length > 0) Request(ModelBundleOf(weaponId2), weaponId2, OnLoadRightWeapon, ref Body.RightWeaponLoadId);
-        }
-    }
-
-    public void OnLoadLeftWeapon(GameObject? go, object?[] args)
-    {
-        if (!Accept(go, args, weaponId1, ref Body.LeftWeaponLoadId)) return;
-        setWeapon("1", go);
+        setWeapon(hand, go);
         updateStatus();
     }
 
-    public void OnLoadRightWeapon(GameObject? go, object?[] args)
-    {
-        if (!Accept(go, args, weaponId2, ref Body.RightWeaponLoadId)) return;
-        setWeapon("2", go);
-        updateStatus();
-    }
+    void IPlayerRig.TakeRefinement(GameObject go) => setCuiLianEffect(cuilianid, go);
+    void IPlayerRig.TakeBodyEffect(string type, GameObject go) => setBodyEffect(type, go);
 
     /// <summary>
     /// A weapon for a hand: parked under the hidden root, then, once the body is there, on the hand's bind point (a
@@ -395,45 +358,6 @@ public partial class Player
     }
 
     private GameObject? Held(string handid) => handid == "1" ? weapon1 : handid == "2" ? weapon2 : null;
-
-    // ---- refinement, body effects ----
-
-    /// <summary>
-    /// The refinement effect from its "fx/" bundle (a stand-in looked up as an effect: as a model, an effect's own
-    /// bundle was never found and the effect never showed).
-    /// </summary>
-    public void updateCuiLian(string effectId)
-    {
-        cuilianid = DefaultModelMgr.GetRealModelName(effectId ?? "", DefaultModelMgr.EffectType);
-        Cancel(ref Body.CuilianLoadId);
-        if (cuilianid.Length > 0) Request(FxBundleOf(cuilianid), cuilianid, onLoadCuiLian, ref Body.CuilianLoadId);
-    }
-
-    public void onLoadCuiLian(GameObject? go, object?[] args)
-    {
-        if (Accept(go, args, cuilianid, ref Body.CuilianLoadId)) setCuiLianEffect(cuilianid, go);
-    }
-
-    /// <summary>A named body effect (one request slot for every type).</summary>
-    public void updatePlayerBodyEffect(string typename, string effectid)
-    {
-        bodyeffectids[typename] = effectid ?? "";
-        Cancel(ref Body.EffectLoadId);
-        if (!string.IsNullOrEmpty(effectid)) Request(FxBundleOf(effectid), effectid, OnBodyEffectLoad, ref Body.EffectLoadId);
-    }
-
-    public void OnBodyEffectLoad(GameObject? go, object?[] args)
-    {
-        PlayerBody.Settle(args, ref Body.EffectLoadId);
-        if (go.IsNullOrDestroyed()) return;
-        var type = disposed ? null : Body.EffectTypeOf(PlayerBody.NameOf(args));
-        if (type == null)
-        {
-            Body.GiveBack(go);
-            return;
-        }
-        setBodyEffect(type, go);
-    }
 
     // ---- dropping everything ----
 

@@ -40,7 +40,7 @@ public partial class Player
     /// </summary>
     private void UpdateFollower(PlayerFollower follower, string? modelId, Vector3 offset, Action<string> awaitReal, SceneObjectPool.OnSpawned arrival)
     {
-        var change = PlayerFollower.Read(modelId, static m => DefaultModelMgr.GetRealModelName(m, ModelKind));
+        var change = PlayerFollower.Read(modelId, PlayerBody.StandInName);
         if (change.AwaitsReal) awaitReal(modelId!);
         follower.Take(change, offset);
         Cancel(ref follower.LoadId);

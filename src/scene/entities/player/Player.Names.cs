@@ -33,6 +33,12 @@ public partial class Player
     public double wingCbId { get => Body.WingLoadId; set => Body.WingLoadId = value; }
     public double cuilianCbId { get => Body.CuilianLoadId; set => Body.CuilianLoadId = value; }
 
+    /// <summary>The model names the parts want.</summary>
+    public string wingid { get => Body.WingName; set => Body.WingName = value; }
+    public string weaponId1 { get => Body.Weapon1Name; set => Body.Weapon1Name = value; }
+    public string weaponId2 { get => Body.Weapon2Name; set => Body.Weapon2Name = value; }
+    public string cuilianid { get => Body.RefinementName; set => Body.RefinementName = value; }
+
     // ---- the artefact and the guardian (Body.Artefact, Body.Guardian) ----
 
     public GameObject? fabao { get => Body.Artefact.Object; set => Body.Artefact.Object = value; }

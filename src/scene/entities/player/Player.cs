@@ -27,10 +27,18 @@ namespace Zv.Scene.Entities;
 /// for a name no longer wanted goes back to the pool. Missing rows, bind points and animators end an operation
 /// quietly; a malformed animation-event parameter ends that one event.
 /// </summary>
-public partial class Player : Role
+public partial class Player : Role, IPlayerRig
 {
     /// <summary>A player view starts hidden: the player controller decides which players show.</summary>
-    public Player() => _show = false;
+    public Player()
+    {
+        _show = false;
+        Body = new(
+            static (bundle, asset, arrival) => SceneObjectPool.Instance.Spawn(bundle, asset, arrival),
+            static id => SceneObjectPool.Instance.RemoveSpawn(id),
+            static go => SceneObjectPool.Instance.Despawn(go),
+            this);
+    }
 
     public bool isSelf { get; set; }
 
@@ -61,7 +69,7 @@ public partial class Player : Role
 
     // ---- the parts ----
 
-    public string weaponId1 = "", weaponId2 = "", wingid = "", bodymat = "", cuilianid = "";
+    public string bodymat = "";
 
     /// <summary>The main camera's shake player, found once.</summary>
     public CamShake? camShake;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Binding;
+using Zv.Res.Model;
 using Zv.Res.Pool;
 using Zv.Scene.Presentation;
 
@@ -12,6 +13,8 @@ namespace Zv.Scene.Entities;
 /// goes (the mount's seat or the root), which arrivals a part keeps (the others go back to the pool), where a part
 /// waits for the body, which bind point a hand uses and which weapon it gives up, how a follower trails the view (the
 /// artefact and the guardian, each a <see cref="PlayerFollower"/>).
+/// It asks the pool for the body, the wing, the two weapons, the refinement and the named body effects and judges what
+/// arrives; the view it serves (<see cref="IPlayerRig"/>) installs what is kept.
 /// Plain state on the main thread with the pool's three calls handed in; the view owns one and decides when a move
 /// applies (it lives, the body is there). A body without a model record keeps the bind points it had; a hand other
 /// than "1" or "2" has no bind point and holds nothing. The pool may answer within the request.
@@ -24,16 +27,24 @@ public sealed class PlayerBody
     private readonly Spawn _spawn;
     private readonly Action<double> _cancel;
     private readonly Action<GameObject> _giveBack;
+    private readonly IPlayerRig? _rig;
 
     /// <param name="spawn">Asks the pool for a part.</param>
     /// <param name="cancel">Cancels a pending request by its id.</param>
     /// <param name="giveBack">Gives a part object back to the pool.</param>
-    public PlayerBody(Spawn spawn, Action<double> cancel, Action<GameObject> giveBack)
+    /// <param name="rig">The view served; the part requests need one, the rules do not.</param>
+    public PlayerBody(Spawn spawn, Action<double> cancel, Action<GameObject> giveBack, IPlayerRig? rig = null)
     {
         _spawn = spawn;
         _cancel = cancel;
         _giveBack = giveBack;
+        _rig = rig;
     }
+
+    private IPlayerRig Rig => _rig ?? throw new InvalidOperationException("a body without its view asks for no parts");
+
+    /// <summary>The model names the wing, the left and right weapon and the refinement effect want; empty for none.</summary>
+    public string WingName = "", Weapon1Name = "", Weapon2Name = "", RefinementName = "";
 
     /// <summary>The part objects; none while a part is not shown or not yet loaded.</summary>
     public GameObject? Body, Weapon1, Weapon2, Wing, XpCam, Refinement, Shadow;
@@ -177,6 +188,127 @@ public sealed class PlayerBody
             Release(field);
         }
         field = null;
+    }
+
+    // ---- the parts' requests and arrivals ----
+
+    /// <summary>The stand-in lookup's model kind.</summary>
+    private const int ModelKind = 1;
+
+    /// <summary>
+    /// Every part's bundle is named in lower case, as every bundle is built: a mount, wing, weapon, artefact or
+    /// guardian name in mixed case would otherwise name no bundle at all.
+    /// </summary>
+    public static string ModelBundleOf(string asset) => "model/" + asset.ToLowerInvariant() + ".orrin";
+
+    public static string FxBundleOf(string asset) => "fx/" + asset.ToLowerInvariant() + ".orrin";
+
+    /// <summary>The stand-in lookup's name for a part (the real model is awaited when a stand-in shows).</summary>
+    public static string StandInName(string name) => DefaultModelMgr.GetRealModelName(name, ModelKind);
+
+    private bool Accept(GameObject? go, object?[] args, string current, ref double requestId) =>
+        Accept(go, args, current, Rig.TakenDown, ref requestId);
+
+    /// <summary>A new body: every loaded part is dropped first; the other parts are asked for again when the body arrives.</summary>
+    public void AskBody(string? modelId)
+    {
+        var rig = Rig;
+        var real = rig.StandInFor(modelId ?? "", PlayerPartType.body);
+        rig.DropParts();
+        rig.BodyName = real;
+        Cancel(ref BodyLoadId);
+        if (real.Length > 0) Request(ModelBundleOf(real), real, OnBody, ref BodyLoadId);
+    }
+
+    /// <summary>A body arrived: installed when wanted, and either way (on a live view) the rest of the look is asked for.</summary>
+    public void OnBody(GameObject? go, object?[] args)
+    {
+        if (go.IsNullOrDestroyed())
+        {
+            Settle(args, ref BodyLoadId);
+            return;
+        }
+        var rig = Rig;
+        if (Accept(go, args, rig.BodyName, ref BodyLoadId)) rig.TakeBody(go!);
+        if (rig.TakenDown) return;
+        rig.BodyAnswered();
+    }
+
+    public void AskWing(string? modelId)
+    {
+        WingName = Rig.StandInFor(modelId ?? "", PlayerPartType.wing);
+        Cancel(ref WingLoadId);
+        if (WingName.Length > 0) Request(ModelBundleOf(WingName), WingName, OnWing, ref WingLoadId);
+    }
+
+    public void OnWing(GameObject? go, object?[] args)
+    {
+        if (Accept(go, args, WingName, ref WingLoadId)) Rig.TakeWing(go!);
+    }
+
+    /// <summary>A weapon for hand "1" (left) or "2" (right); any other hand loads nothing.</summary>
+    public void AskWeapon(string? modelId, string hand)
+    {
+        if (hand == "1")
+        {
+            Weapon1Name = Rig.StandInFor(modelId ?? "", PlayerPartType.leftWeapon);
+            Cancel(ref LeftWeaponLoadId);
+            if (Weapon1Name.Length > 0) Request(ModelBundleOf(Weapon1Name), Weapon1Name, OnLeftWeapon, ref LeftWeaponLoadId);
+        }
+        else if (hand == "2")
+        {
+            Weapon2Name = Rig.StandInFor(modelId ?? "", PlayerPartType.rightWeapon);
+            Cancel(ref RightWeaponLoadId);
+            if (Weapon2Name.Length > 0) Request(ModelBundleOf(Weapon2Name), Weapon2Name, OnRightWeapon, ref RightWeaponLoadId);
+        }
+    }
+
+    public void OnLeftWeapon(GameObject? go, object?[] args)
+    {
+        if (Accept(go, args, Weapon1Name, ref LeftWeaponLoadId)) Rig.TakeWeapon("1", go!);
+    }
+
+    public void OnRightWeapon(GameObject? go, object?[] args)
+    {
+        if (Accept(go, args, Weapon2Name, ref RightWeaponLoadId)) Rig.TakeWeapon("2", go!);
+    }
+
+    /// <summary>
+    /// The refinement effect from its "fx/" bundle (a stand-in looked up as an effect: as a model, an effect's own
+    /// bundle was never found and the effect never showed).
+    /// </summary>
+    public void AskRefinement(string? effectId)
+    {
+        RefinementName = DefaultModelMgr.GetRealModelName(effectId ?? "", DefaultModelMgr.EffectType);
+        Cancel(ref CuilianLoadId);
+        if (RefinementName.Length > 0) Request(FxBundleOf(RefinementName), RefinementName, OnRefinement, ref CuilianLoadId);
+    }
+
+    public void OnRefinement(GameObject? go, object?[] args)
+    {
+        if (Accept(go, args, RefinementName, ref CuilianLoadId)) Rig.TakeRefinement(go!);
+    }
+
+    /// <summary>A named body effect (one request slot for every type).</summary>
+    public void AskEffect(string type, string? effectId)
+    {
+        EffectIds[type] = effectId ?? "";
+        Cancel(ref EffectLoadId);
+        if (!string.IsNullOrEmpty(effectId)) Request(FxBundleOf(effectId), effectId, OnEffect, ref EffectLoadId);
+    }
+
+    /// <summary>A body effect arrived: installed for the type that wants its name; on a disposed view, or wanted by none, back to the pool.</summary>
+    public void OnEffect(GameObject? go, object?[] args)
+    {
+        Settle(args, ref EffectLoadId);
+        if (go.IsNullOrDestroyed()) return;
+        var type = Rig.Disposed ? null : EffectTypeOf(NameOf(args));
+        if (type == null)
+        {
+            GiveBack(go);
+            return;
+        }
+        Rig.TakeBodyEffect(type, go!);
     }
 
     /// <summary>What becomes of an object the pool delivers for a part.</summary>
