@@ -1,10 +1,12 @@
+using System.Numerics;
 using Zv.Engine;
 
 namespace Zv.Scene.Entities;
 
 /// <summary>
-/// What a part of a player view needs of the view it serves: whether the view is being taken down, the body's model
-/// name the base view keeps, the stand-in lookup, and the view's moves an arrival ends in. The view implements it
+/// What a part of a player view needs of the view it serves: its root, hidden root, layer and hit bind, whether it is
+/// being taken down, the body's model name the base view keeps, the stand-in lookup, the view's attach moves (on its
+/// layer), the work that waits for the body, and the view's moves an arrival ends in. The view implements it
 /// explicitly, so none of it is a name the scripts see.
 /// </summary>
 public interface IPlayerRig
@@ -14,6 +16,36 @@ public interface IPlayerRig
 
     /// <summary>The view is disposed or its object destroyed: an arrival goes back to the pool.</summary>
     bool TakenDown { get; }
+
+    /// <summary>The view's root.</summary>
+    Transform Root { get; }
+
+    /// <summary>The inactive root hidden parts are parked under; none until the factory gives one.</summary>
+    Transform? HideRoot { get; }
+
+    /// <summary>The layer the view's parts draw on.</summary>
+    int Layer { get; }
+
+    /// <summary>The body's hit bind point; none before a body with a model record.</summary>
+    Transform? HitBind { get; }
+
+    /// <summary>Runs <paramref name="work"/> now when the body is there, else once it is installed.</summary>
+    void WhenBodyThere(Action work);
+
+    /// <summary>The own figure's see-through shaders taken off a part that leaves the view.</summary>
+    void Unseen(GameObject? part);
+
+    /// <summary>A part under the root at its origin, on the view's layer.</summary>
+    void AddPart(GameObject part);
+
+    /// <summary>A part under <paramref name="parent"/> (the root for none) at its origin and unit scale, on the view's layer.</summary>
+    void AddPart(GameObject part, Transform? parent);
+
+    /// <summary>A part on a bind point at <paramref name="offset"/>, on the view's layer.</summary>
+    void AddBodyBind(Transform bind, GameObject part, Vector3 offset);
+
+    /// <summary>A weapon on its hand's bind point, on the view's layer.</summary>
+    void AddWeaponBind(Transform bind, GameObject weapon);
 
     /// <summary>The body's model name (kept by the base view).</summary>
     string BodyName { get; set; }

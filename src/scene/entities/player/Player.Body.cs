@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Foundation;
@@ -106,12 +107,7 @@ public partial class Player
     }
 
     /// <summary>The wing and the weapons onto the current bind points (each only with both part and point).</summary>
-    public void updateWeaponWing()
-    {
-        if (!wing.IsNullOrDestroyed() && !wingBindTrans.IsNullOrDestroyed()) addBodyBind(wingBindTrans!, wing!);
-        if (!weapon1.IsNullOrDestroyed() && !weapon1BindTrans.IsNullOrDestroyed()) addBodyBind(weapon1BindTrans!, weapon1!, false);
-        if (!weapon2.IsNullOrDestroyed() && !weapon2BindTrans.IsNullOrDestroyed()) addBodyBind(weapon2BindTrans!, weapon2!, false);
-    }
+    public void updateWeaponWing() => Body.Rebind();
 
     /// <summary>Parks a part under the hidden root (the given parent without one), on the view's layer.</summary>
     public void addHideBind(Transform parent, GameObject part) => PlayerBody.Park(part, hideRoot, parent, _layer);
@@ -150,11 +146,7 @@ public partial class Player
     }
 
     /// <summary>A part back to the pool, the own figure's see-through shaders taken off it first.</summary>
-    private void Despawn(GameObject? go)
-    {
-        Unseen(go);
-        Body.GiveBack(go);
-    }
+    private void Despawn(GameObject? go) => Body.Drop(go);
 
     /// <summary>
     /// The own figure's see-through shaders taken off a part of it (body, wing, weapon, mount) that leaves the view: the pool
@@ -166,44 +158,9 @@ public partial class Player
         if (isSelf && !part.IsNullOrDestroyed() && ClientContext.Current.Find<PlayerController>() is { } players) players.Status.UseXRayMat(part, false);
     }
 
-    /// <summary>
-    /// The body effect of a type: the one stored before goes back to the pool; a new one is parked and, once the body
-    /// is there, attached ("player.fuling" to the hit bind, others to the root).
-    /// </summary>
-    public void setBodyEffect(string type, GameObject? obj)
-    {
-        if (bodyeffects.TryGetValue(type, out var old) && !ReferenceEquals(old, obj)) Despawn(old);
-        bodyeffects[type] = obj;
-        if (obj.IsNullOrDestroyed()) return;
-        addHideBind(trans, obj!);
-        DelayCallback(() =>
-        {
-            if (obj.IsNullOrDestroyed() || !ReferenceEquals(bodyeffects.GetValueOrDefault(type), obj)) return;
-            if (type == BodyEffect.FULING) addPart(obj, hitBind);
-            else addPart(obj);
-        });
-    }
-
-    /// <summary>The refinement effect on the root, just above the ground; a different old one is released.</summary>
-    public void setCuiLianEffect(string effectId, GameObject? obj)
-    {
-        if (disposed) return;
-        if (!cuilianEffect.IsNullOrDestroyed() && !ReferenceEquals(cuilianEffect, obj)) Release(cuilianEffect);
-        cuilianEffect = obj.IsNullOrDestroyed() ? null : obj;
-        if (cuilianEffect != null) addBodyBind(trans, cuilianEffect, CUILIAN_EFFECT_OFFSET);
-    }
-
-    /// <summary>Gives the body's mesh child (named as the body, without "(Clone)") the material, once the body is there.</summary>
-    public void setBodyMat(string matName, Material? mat)
-    {
-        if (mat == null) return;
-        bodymat = matName;
-        DelayCallback(() =>
-        {
-            if (body.IsNullOrDestroyed()) return;
-            if (body!.transform.Find(PlayerBody.MeshName(body.name))?.GetComponent<Renderer>() is { } r) r.material = mat;
-        });
-    }
+    public void setBodyEffect(string type, GameObject? obj) => Body.PutEffect(type, obj);
+    public void setCuiLianEffect(string effectId, GameObject? obj) => Body.PutRefinement(obj);
+    public void setBodyMat(string matName, Material? mat) => Body.PutMaterial(matName, mat);
 
     /// <summary>The node effects of mount and wing, by the current quality level's switch for this view.</summary>
     public void RefreshEffectNode()
@@ -323,41 +280,21 @@ public partial class Player
         updateStatus();
     }
 
+    Transform IPlayerRig.Root => trans;
+    Transform? IPlayerRig.HideRoot => hideRoot;
+    int IPlayerRig.Layer => _layer;
+    Transform? IPlayerRig.HitBind => hitBind;
+    void IPlayerRig.WhenBodyThere(Action work) => DelayCallback(work);
+    void IPlayerRig.Unseen(GameObject? part) => Unseen(part);
+    void IPlayerRig.AddPart(GameObject part) => addPart(part);
+    void IPlayerRig.AddPart(GameObject part, Transform? parent) => addPart(part, parent);
+    void IPlayerRig.AddBodyBind(Transform bind, GameObject part, Vector3 offset) => addBodyBind(bind, part, offset);
+    void IPlayerRig.AddWeaponBind(Transform bind, GameObject weapon) => addBodyBind(bind, weapon, false);
     void IPlayerRig.TakeRefinement(GameObject go) => setCuiLianEffect(cuilianid, go);
     void IPlayerRig.TakeBodyEffect(string type, GameObject go) => setBodyEffect(type, go);
 
-    /// <summary>
-    /// A weapon for a hand: parked under the hidden root, then, once the body is there, on the hand's bind point (a
-    /// different old weapon of that hand goes back). None empties the hand and gives its weapon back.
-    /// </summary>
-    public void setWeapon(string handid, GameObject? obj)
-    {
-        if (disposed) return;
-        if (obj.IsNullOrDestroyed())
-        {
-            if (handid == "1") weaponId1 = "";
-            else if (handid == "2") weaponId2 = "";
-            if (!body.IsNullOrDestroyed()) RemoveWeapon(handid);
-            return;
-        }
-        addHideBind(trans, obj!);
-        DelayCallback(() =>
-        {
-            if (disposed || obj.IsNullOrDestroyed() || body.IsNullOrDestroyed()) return;
-            if (Held(handid) is { } old && !ReferenceEquals(old, obj)) Unseen(old);
-            var bind = Body.TakeHand(handid, obj!);
-            if (!bind.IsNullOrDestroyed()) addBodyBind(bind!, obj!, false);
-        });
-    }
-
-    /// <summary>The hand's weapon goes back to the pool (it was destroyed in place, leaving the field on a dead object).</summary>
-    public void RemoveWeapon(string handid)
-    {
-        Unseen(Held(handid));
-        Body.DropHand(handid);
-    }
-
-    private GameObject? Held(string handid) => handid == "1" ? weapon1 : handid == "2" ? weapon2 : null;
+    public void setWeapon(string handid, GameObject? obj) => Body.PutWeapon(handid, obj);
+    public void RemoveWeapon(string handid) => Body.RemoveWeapon(handid);
 
     // ---- dropping everything ----
 

@@ -38,6 +38,7 @@ public partial class Player
     public string weaponId1 { get => Body.Weapon1Name; set => Body.Weapon1Name = value; }
     public string weaponId2 { get => Body.Weapon2Name; set => Body.Weapon2Name = value; }
     public string cuilianid { get => Body.RefinementName; set => Body.RefinementName = value; }
+    public string bodymat { get => Body.MaterialName; set => Body.MaterialName = value; }
 
     // ---- the artefact and the guardian (Body.Artefact, Body.Guardian) ----
 

@@ -58,7 +58,7 @@ public partial class Player : Role, IPlayerRig
     public int hpsliderpos = 20;
 
     /// <summary>Offsets of the refinement, body and tribulation effects above the root.</summary>
-    public static readonly Vector3 CUILIAN_EFFECT_OFFSET = new(0, 0.1f, 0), BODY_EFFECT_OFFSET = new(0, 0.1f, 0), DUJIE_EFFECT_OFFSET = new(0, 0.1f, 0);
+    public static readonly Vector3 CUILIAN_EFFECT_OFFSET = PlayerBody.RefinementOffset, BODY_EFFECT_OFFSET = new(0, 0.1f, 0), DUJIE_EFFECT_OFFSET = new(0, 0.1f, 0);
 
     /// <summary>The body-effect types.</summary>
     public static class BodyEffect
@@ -68,8 +68,6 @@ public partial class Player : Role, IPlayerRig
     }
 
     // ---- the parts ----
-
-    public string bodymat = "";
 
     /// <summary>The main camera's shake player, found once.</summary>
     public CamShake? camShake;

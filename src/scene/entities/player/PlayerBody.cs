@@ -14,7 +14,8 @@ namespace Zv.Scene.Entities;
 /// waits for the body, which bind point a hand uses and which weapon it gives up, how a follower trails the view (the
 /// artefact and the guardian, each a <see cref="PlayerFollower"/>).
 /// It asks the pool for the body, the wing, the two weapons, the refinement and the named body effects and judges what
-/// arrives; the view it serves (<see cref="IPlayerRig"/>) installs what is kept.
+/// arrives; the weapons, the refinement and the named body effects it installs itself, through the view it serves
+/// (<see cref="IPlayerRig"/>), which installs the body and the wing.
 /// Plain state on the main thread with the pool's three calls handed in; the view owns one and decides when a move
 /// applies (it lives, the body is there). A body without a model record keeps the bind points it had; a hand other
 /// than "1" or "2" has no bind point and holds nothing. The pool may answer within the request.
@@ -45,6 +46,12 @@ public sealed class PlayerBody
 
     /// <summary>The model names the wing, the left and right weapon and the refinement effect want; empty for none.</summary>
     public string WingName = "", Weapon1Name = "", Weapon2Name = "", RefinementName = "";
+
+    /// <summary>The name of the body material set last; empty for none.</summary>
+    public string MaterialName = "";
+
+    /// <summary>Where the refinement effect sits above the root.</summary>
+    public static readonly Vector3 RefinementOffset = new(0, 0.1f, 0);
 
     /// <summary>The part objects; none while a part is not shown or not yet loaded.</summary>
     public GameObject? Body, Weapon1, Weapon2, Wing, XpCam, Refinement, Shadow;
@@ -309,6 +316,99 @@ public sealed class PlayerBody
             return;
         }
         Rig.TakeBodyEffect(type, go!);
+    }
+
+    // ---- the installs of the weapons, the refinement, the body effects and the material ----
+
+    /// <summary>A part back to the pool, the own figure's see-through shaders taken off it first.</summary>
+    public void Drop(GameObject? go)
+    {
+        Rig.Unseen(go);
+        GiveBack(go);
+    }
+
+    /// <summary>
+    /// A weapon for a hand: parked under the hidden root, then, once the body is there, on the hand's bind point (a
+    /// different old weapon of that hand goes back). None empties the hand and gives its weapon back.
+    /// </summary>
+    public void PutWeapon(string hand, GameObject? weapon)
+    {
+        var rig = Rig;
+        if (rig.Disposed) return;
+        if (weapon.IsNullOrDestroyed())
+        {
+            if (hand == "1") Weapon1Name = "";
+            else if (hand == "2") Weapon2Name = "";
+            if (!Body.IsNullOrDestroyed()) RemoveWeapon(hand);
+            return;
+        }
+        Park(weapon!, rig.HideRoot, rig.Root, rig.Layer);
+        rig.WhenBodyThere(() =>
+        {
+            if (rig.Disposed || weapon.IsNullOrDestroyed() || Body.IsNullOrDestroyed()) return;
+            if (Held(hand) is { } old && !ReferenceEquals(old, weapon)) rig.Unseen(old);
+            var bind = TakeHand(hand, weapon!);
+            if (!bind.IsNullOrDestroyed()) rig.AddWeaponBind(bind!, weapon!);
+        });
+    }
+
+    /// <summary>The hand's weapon goes back to the pool (it was destroyed in place, leaving the field on a dead object).</summary>
+    public void RemoveWeapon(string hand)
+    {
+        Rig.Unseen(Held(hand));
+        DropHand(hand);
+    }
+
+    private GameObject? Held(string hand) => hand == "1" ? Weapon1 : hand == "2" ? Weapon2 : null;
+
+    /// <summary>The wing and the weapons onto the current bind points (each only with both part and point).</summary>
+    public void Rebind()
+    {
+        var rig = Rig;
+        if (!Wing.IsNullOrDestroyed() && !WingBind.IsNullOrDestroyed()) rig.AddBodyBind(WingBind!, Wing!, Vector3.Zero);
+        if (!Weapon1.IsNullOrDestroyed() && !Weapon1Bind.IsNullOrDestroyed()) rig.AddWeaponBind(Weapon1Bind!, Weapon1!);
+        if (!Weapon2.IsNullOrDestroyed() && !Weapon2Bind.IsNullOrDestroyed()) rig.AddWeaponBind(Weapon2Bind!, Weapon2!);
+    }
+
+    /// <summary>
+    /// The body effect of a type: the one stored before goes back to the pool; a new one is parked and, once the body
+    /// is there, attached ("player.fuling" to the hit bind, others to the root).
+    /// </summary>
+    public void PutEffect(string type, GameObject? effect)
+    {
+        var rig = Rig;
+        if (Effects.TryGetValue(type, out var old) && !ReferenceEquals(old, effect)) Drop(old);
+        Effects[type] = effect;
+        if (effect.IsNullOrDestroyed()) return;
+        Park(effect!, rig.HideRoot, rig.Root, rig.Layer);
+        rig.WhenBodyThere(() =>
+        {
+            if (effect.IsNullOrDestroyed() || !ReferenceEquals(Effects.GetValueOrDefault(type), effect)) return;
+            if (type == Player.BodyEffect.FULING) rig.AddPart(effect!, rig.HitBind);
+            else rig.AddPart(effect!);
+        });
+    }
+
+    /// <summary>The refinement effect on the root, just above the ground; a different old one is released.</summary>
+    public void PutRefinement(GameObject? effect)
+    {
+        var rig = Rig;
+        if (rig.Disposed) return;
+        if (!Refinement.IsNullOrDestroyed() && !ReferenceEquals(Refinement, effect)) Release(Refinement);
+        Refinement = effect.IsNullOrDestroyed() ? null : effect;
+        if (Refinement != null) rig.AddBodyBind(rig.Root, Refinement, RefinementOffset);
+    }
+
+    /// <summary>Gives the body's mesh child (named as the body, without "(Clone)") the material, once the body is there.</summary>
+    public void PutMaterial(string name, Material? material)
+    {
+        if (material == null) return;
+        MaterialName = name;
+        Rig.WhenBodyThere(() =>
+        {
+            if (Body.IsNullOrDestroyed()) return;
+            if (Body!.transform.Find(MeshName(Body.name))?.GetComponent<Renderer>() is { } r) r.material = material;
+        });
     }
 
     /// <summary>What becomes of an object the pool delivers for a part.</summary>
