@@ -81,6 +81,9 @@ public partial class Player
     public int _chuangongBefore { get => PlayerFlags.ChuangongBefore; set => PlayerFlags.ChuangongBefore = value; }
     public bool _horseVisible { get => PlayerFlags.HorseVisible; set => PlayerFlags.HorseVisible = value; }
 
+    /// <summary>The pending delayed refresh (a countdown of the clock service); −1 when none.</summary>
+    public double delayUpdateStatusTimeId { get => PlayerFlags.DelayedRefreshId; set => PlayerFlags.DelayedRefreshId = value; }
+
     // ---- the mount (Mount) ----
 
     public GameObject? horseBody { get => Mount.Body; set => Mount.Body = value; }

@@ -27,7 +27,7 @@ namespace Zv.Scene.Entities;
 /// for a name no longer wanted goes back to the pool. Missing rows, bind points and animators end an operation
 /// quietly; a malformed animation-event parameter ends that one event.
 /// </summary>
-public partial class Player : Role, IPlayerRig
+public partial class Player : Role, IPlayerRig, IPlayerFlagsRig
 {
     /// <summary>A player view starts hidden: the player controller decides which players show.</summary>
     public Player()
@@ -38,6 +38,7 @@ public partial class Player : Role, IPlayerRig
             static id => SceneObjectPool.Instance.RemoveSpawn(id),
             static go => SceneObjectPool.Instance.Despawn(go),
             this);
+        PlayerFlags = new(this);
     }
 
     public bool isSelf { get; set; }
