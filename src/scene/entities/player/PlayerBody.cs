@@ -411,6 +411,30 @@ public sealed class PlayerBody
         });
     }
 
+    // ---- what of the body shows ----
+
+    /// <summary>The objects on the body's two weapon binds shown or hidden; nothing without a body or its model record.</summary>
+    public void ShowWeaponBinds(bool visible)
+    {
+        if (Body.IsNullOrDestroyed() || Data == null) return;
+        if (!Data.weapon1Bind.IsNullOrDestroyed()) Data.weapon1Bind!.gameObject.SetActive(visible);
+        if (!Data.weapon2Bind.IsNullOrDestroyed()) Data.weapon2Bind!.gameObject.SetActive(visible);
+    }
+
+    /// <summary>The object of the body's wing bind shown or hidden; nothing without a body, its model record or the bind.</summary>
+    public void ShowWingBind(bool visible)
+    {
+        if (Body.IsNullOrDestroyed() || Data == null || Data.wingBind.IsNullOrDestroyed()) return;
+        Data.wingBind!.gameObject.SetActive(visible);
+    }
+
+    /// <summary>The wing shown or hidden (a change only); nothing without one.</summary>
+    public void ShowWing(bool visible)
+    {
+        if (Wing.IsNullOrDestroyed()) return;
+        if (Wing!.activeSelf != visible) Wing.SetActive(visible);
+    }
+
     /// <summary>What becomes of an object the pool delivers for a part.</summary>
     public enum Arrival
     {
