@@ -53,8 +53,14 @@ public interface IPlayerRig
     /// <summary>The name to load for a part: a stand-in's while the real model's bundle is not on the device (which is then awaited).</summary>
     string StandInFor(string name, PlayerPartType part);
 
-    /// <summary>Every loaded part back to the pool, before a new body is asked for.</summary>
-    void DropParts();
+    /// <summary>The wing back to the pool with its node effects.</summary>
+    void DropWing();
+
+    /// <summary>The body's receivers taken off it before it goes back to the pool.</summary>
+    void BodyLeaves(GameObject body);
+
+    /// <summary>The body has gone: its animator forgotten, the mount given back.</summary>
+    void BodyGone();
 
     /// <summary>The wanted body arrived: the view installs it.</summary>
     void TakeBody(GameObject body);

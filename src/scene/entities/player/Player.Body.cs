@@ -7,7 +7,6 @@ using Zv.Game.State;
 using Zv.Res.Model;
 using Zv.Res.Pool;
 using Zv.Scene.Detail;
-using Zv.Scene.Effects;
 using Zv.Scene.Map;
 
 namespace Zv.Scene.Entities;
@@ -253,7 +252,14 @@ public partial class Player
     bool IPlayerRig.TakenDown => disposed || this.IsNullOrDestroyed();
     string IPlayerRig.BodyName { get => bodyid; set => bodyid = value; }
     string IPlayerRig.StandInFor(string name, PlayerPartType part) => RealName(name, part);
-    void IPlayerRig.DropParts() => RemoveParts();
+    void IPlayerRig.DropWing() => DeSpawnWing();
+    void IPlayerRig.BodyLeaves(GameObject go) => RemoveRoleTypeCtrl(go);
+
+    void IPlayerRig.BodyGone()
+    {
+        bodyAnim = null;
+        DropMount();
+    }
 
     /// <summary>The body installed; the own player's model is then ready.</summary>
     void IPlayerRig.TakeBody(GameObject go)
@@ -298,42 +304,8 @@ public partial class Player
 
     // ---- dropping everything ----
 
-    /// <summary>
-    /// Every loaded part back to the pool, in this order: left and right weapon, artefact, wing, XP camera,
-    /// refinement, the named body effects (ended at once through their timed end when they have one), the body (its receiver removed), the mount, the shadow.
-    /// </summary>
-    public void RemoveParts()
-    {
-        Despawn(weapon1);
-        Despawn(weapon2);
-        weapon1 = weapon2 = null;
-        Despawn(fabao);
-        fabao = null;
-        DeSpawnWing();
-        Despawn(xpCam);
-        xpCam = null;
-        Despawn(cuilianEffect);
-        cuilianEffect = null;
-        // An effect with a timed end ends through it now: handed back bare, its pending count would later end
-        // whatever the pool had made of it by then.
-        foreach (var fx in bodyeffects.Values)
-        {
-            if (!fx.IsNullOrDestroyed() && fx!.GetComponent<FxDestroy>() is { } end) end.destoryNow();
-            else Despawn(fx);
-        }
-        bodyeffects.Clear();
-        if (!body.IsNullOrDestroyed())
-        {
-            RemoveRoleTypeCtrl(body);
-            Despawn(body);
-        }
-        body = null;
-        bodyAnim = null;
-        roleData = null;
-        DropMount();
-        Despawn(shadow);
-        shadow = null;
-    }
+    /// <summary>Every loaded part back to the pool (<see cref="PlayerBody.DropAll"/>).</summary>
+    public void RemoveParts() => Body.DropAll();
 
     public void RemoveBodyCb() => Cancel(ref Body.BodyLoadId);
     public void RemoveEffectCb() => Cancel(ref Body.EffectLoadId);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Binding;
 using Zv.Res.Model;
+using Zv.Scene.Effects;
 using Zv.Res.Pool;
 using Zv.Scene.Presentation;
 
@@ -221,7 +222,7 @@ public sealed class PlayerBody
     {
         var rig = Rig;
         var real = rig.StandInFor(modelId ?? "", PlayerPartType.body);
-        rig.DropParts();
+        DropAll();
         rig.BodyName = real;
         Cancel(ref BodyLoadId);
         if (real.Length > 0) Request(ModelBundleOf(real), real, OnBody, ref BodyLoadId);
@@ -409,6 +410,44 @@ public sealed class PlayerBody
             if (Body.IsNullOrDestroyed()) return;
             if (Body!.transform.Find(MeshName(Body.name))?.GetComponent<Renderer>() is { } r) r.material = material;
         });
+    }
+
+    /// <summary>
+    /// Every loaded part back to the pool, in this order: left and right weapon, artefact, wing, XP camera,
+    /// refinement, the named body effects (ended at once through their timed end when they have one), the body (its
+    /// receivers removed), the mount, the shadow.
+    /// </summary>
+    public void DropAll()
+    {
+        var rig = Rig;
+        Drop(Weapon1);
+        Drop(Weapon2);
+        Weapon1 = Weapon2 = null;
+        Drop(Artefact.Object);
+        Artefact.Object = null;
+        rig.DropWing();
+        Drop(XpCam);
+        XpCam = null;
+        Drop(Refinement);
+        Refinement = null;
+        // An effect with a timed end ends through it now: handed back bare, its pending count would later end
+        // whatever the pool had made of it by then.
+        foreach (var fx in Effects.Values)
+        {
+            if (!fx.IsNullOrDestroyed() && fx!.GetComponent<FxDestroy>() is { } end) end.destoryNow();
+            else Drop(fx);
+        }
+        Effects.Clear();
+        if (!Body.IsNullOrDestroyed())
+        {
+            rig.BodyLeaves(Body!);
+            Drop(Body);
+        }
+        Body = null;
+        Data = null;
+        rig.BodyGone();
+        Drop(Shadow);
+        Shadow = null;
     }
 
     // ---- what of the body shows ----
