@@ -450,6 +450,23 @@ public sealed class PlayerBody
         Shadow = null;
     }
 
+    // ---- where skill effects sit on the body ----
+
+    /// <summary>An effect at the XP bind's world position, or the view's when the body has none.</summary>
+    public void PlaceOnXpBind(GameObject fx) =>
+        fx.transform.position = XpBind.IsNullOrDestroyed() ? Rig.Root.position : XpBind!.position;
+
+    /// <summary>An effect one unit in front (z) of the hit bind (else the body, else the view), unit scale, unturned.</summary>
+    public void PlaceHit(GameObject fx)
+    {
+        var at = Data != null && !Data.hitBind.IsNullOrDestroyed() ? Data.hitBind!
+            : !Body.IsNullOrDestroyed() ? Body!.transform : Rig.Root;
+        var t = fx.transform;
+        t.localPosition = at.position + new Vector3(0, 0, 1);
+        t.localScale = Vector3.One;
+        t.localRotation = Quaternion.Identity;
+    }
+
     // ---- what of the body shows ----
 
     /// <summary>The objects on the body's two weapon binds shown or hidden; nothing without a body or its model record.</summary>
