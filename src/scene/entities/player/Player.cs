@@ -39,6 +39,7 @@ public partial class Player : Role, IPlayerRig, IPlayerFlagsRig
             static go => SceneObjectPool.Instance.Despawn(go),
             this);
         PlayerFlags = new(this);
+        StandIns = new(AskAgain);
     }
 
     public bool isSelf { get; set; }
