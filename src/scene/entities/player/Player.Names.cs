@@ -48,6 +48,8 @@ public partial class Player
     public double guardCbId { get => Body.Guardian.LoadId; set => Body.Guardian.LoadId = value; }
     public string fabaoid { get => Body.Artefact.Model; set => Body.Artefact.Model = value; }
     public string guardid { get => Body.Guardian.Model; set => Body.Guardian.Model = value; }
+    public AssetBundleModelData? realFabaoData { get => Body.Artefact.Real; set => Body.Artefact.Real = value; }
+    public AssetBundleModelData? realGuardData { get => Body.Guardian.Real; set => Body.Guardian.Real = value; }
 
     /// <summary>Where the artefact and the guardian follow the view.</summary>
     public Vector3 fabaoRelativePostion { get => Body.Artefact.Offset; set => Body.Artefact.Offset = value; }

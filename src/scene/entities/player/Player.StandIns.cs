@@ -1,5 +1,3 @@
-using Zv.Foundation.Event;
-using Zv.Foundation;
 using Zv.Res.Bundle;
 
 namespace Zv.Scene.Entities;
@@ -10,14 +8,10 @@ public partial class Player
     /// <summary>The parts shown by a stand-in until their bundle arrives, one slot per part type.</summary>
     public PlayerStandIns StandIns { get; }
 
-    public AssetBundleModelData? realGuardData, realFabaoData;
-
-    private BusListener? _guardFirstLoad, _fabaoFirstLoad;
-
     /// <summary>The "res.first.load.complete" listener ids of the parts, the guardian and the artefact; −1 when none.</summary>
     public double modelListenerId => StandIns.ListenerId;
-    public double guardLoadListenerId => _guardFirstLoad is { } l ? l.Id : -1;
-    public double fabaoLoadListenerId => _fabaoFirstLoad is { } l ? l.Id : -1;
+    public double guardLoadListenerId => Body.Guardian.ListenerId;
+    public double fabaoLoadListenerId => Body.Artefact.ListenerId;
 
     private void SetFirstLoad(PlayerPartType part, AssetBundleModelData? record) => StandIns[part] = record;
 
@@ -46,56 +40,21 @@ public partial class Player
         base.RemoveModelLoadListener();
     }
 
-    public void AddFabaoModelLoadListener(string modelId) =>
-        AwaitFollower(ref realFabaoData, ref _fabaoFirstLoad, modelId, OnFabaoFirstLoaded);
+    public void AddFabaoModelLoadListener(string modelId) => Body.Artefact.AwaitReal(modelId, OnFabaoFirstLoaded);
 
     public void OnFabaoFirstLoaded(string bundle)
     {
-        if (FollowerArrived(realFabaoData, ref _fabaoFirstLoad, bundle)) updateFabao(realFabaoData!.assetName, fabaoRelativePostion);
+        if (Body.Artefact.RealArrived(bundle)) updateFabao(realFabaoData!.assetName, fabaoRelativePostion);
     }
 
-    public void RemoveFabaoModelLoadListener() => StopAwaiting(ref _fabaoFirstLoad);
+    public void RemoveFabaoModelLoadListener() => Body.Artefact.StopAwaiting();
 
-    public void AddGuardModelLoadListener(string modelId) =>
-        AwaitFollower(ref realGuardData, ref _guardFirstLoad, modelId, OnGuardFirstLoaded);
+    public void AddGuardModelLoadListener(string modelId) => Body.Guardian.AwaitReal(modelId, OnGuardFirstLoaded);
 
     public void OnGuardFirstLoaded(string bundle)
     {
-        if (FollowerArrived(realGuardData, ref _guardFirstLoad, bundle)) updateGuard(realGuardData!.assetName, guardRelativePostion);
+        if (Body.Guardian.RealArrived(bundle)) updateGuard(realGuardData!.assetName, guardRelativePostion);
     }
 
-    public void RemoveGuardModelLoadListener() => StopAwaiting(ref _guardFirstLoad);
-
-    /// <summary>A follower shows a stand-in: its real model is recorded, asked for first, and awaited by a listener of its own.</summary>
-    private static void AwaitFollower(ref AssetBundleModelData? record, ref BusListener? listener, string modelId, Action<string> arrived)
-    {
-        record ??= new AssetBundleModelData();
-        record.assetName = modelId;
-        record.assetBundleName = ModelBundleOf(modelId);
-        StopAwaiting(ref listener);
-        listener = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, all) =>
-        {
-            if (all != false) arrived(name);
-        });
-        FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(record.assetBundleName);
-    }
-
-    /// <summary>Whether the bundle that arrived is the follower's awaited one (the listener goes then, or when nothing is awaited).</summary>
-    private static bool FollowerArrived(AssetBundleModelData? record, ref BusListener? listener, string bundle)
-    {
-        if (record == null)
-        {
-            StopAwaiting(ref listener);
-            return false;
-        }
-        if (bundle != record.assetBundleName) return false;
-        StopAwaiting(ref listener);
-        return true;
-    }
-
-    private static void StopAwaiting(ref BusListener? listener)
-    {
-        listener?.Remove();
-        listener = null;
-    }
+    public void RemoveGuardModelLoadListener() => Body.Guardian.StopAwaiting();
 }
