@@ -16,8 +16,9 @@ namespace Zv.Scene.Entities;
 /// from separately loaded parts (body, mount, wing, two weapons, artefact, guardian, refinement and named body
 /// effects) bound to the body's bind points; its state flags become the body's animator parameters at each status
 /// refresh; the body's animation events become effects, attack messages and shakes. Each part is a plain class in a
-/// file of its own with the view's side of it: Body (the part objects and bind points, their requests and arrivals,
-/// shadows, animation events), StandIns (first loads), Flags (the player's flags and the animator), Look (the look from
+/// file of its own with the view's side of it; a part that acts takes the view as a small rig (IPlayerRig,
+/// IPlayerFlagsRig, implemented explicitly) and owns its rule and its engine call: Body (the part objects and bind
+/// points, their requests and arrivals, shadows, animation events), StandIns (first loads), Flags (the player's flags and the animator), Look (the look from
 /// its sources), Visibility (the display limit, showing and hiding), Mount (the seat), Motion (skill jumps and dashes
 /// on the game-time timers), Arrow (the guide arrow), Decorations (the artefact's orbit, the tribulation effect's
 /// root), SkillDisplay (skill display). The partial files: Player.Move (segments and the own position),
