@@ -346,10 +346,11 @@ public sealed class PlayerBody
         Park(weapon!, rig.HideRoot, rig.Root, rig.Layer);
         rig.WhenBodyThere(() =>
         {
-            if (rig.Disposed || weapon.IsNullOrDestroyed() || Body.IsNullOrDestroyed()) return;
-            if (Held(hand) is { } old && !ReferenceEquals(old, weapon)) rig.Unseen(old);
+            // The rig read again, not captured: the closure then holds no more than the hand and the weapon.
+            if (Rig.Disposed || weapon.IsNullOrDestroyed() || Body.IsNullOrDestroyed()) return;
+            if (Held(hand) is { } old && !ReferenceEquals(old, weapon)) Rig.Unseen(old);
             var bind = TakeHand(hand, weapon!);
-            if (!bind.IsNullOrDestroyed()) rig.AddWeaponBind(bind!, weapon!);
+            if (!bind.IsNullOrDestroyed()) Rig.AddWeaponBind(bind!, weapon!);
         });
     }
 
@@ -385,8 +386,8 @@ public sealed class PlayerBody
         rig.WhenBodyThere(() =>
         {
             if (effect.IsNullOrDestroyed() || !ReferenceEquals(Effects.GetValueOrDefault(type), effect)) return;
-            if (type == Player.BodyEffect.FULING) rig.AddPart(effect!, rig.HitBind);
-            else rig.AddPart(effect!);
+            if (type == Player.BodyEffect.FULING) Rig.AddPart(effect!, Rig.HitBind);
+            else Rig.AddPart(effect!);
         });
     }
 
