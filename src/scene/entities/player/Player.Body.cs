@@ -4,7 +4,6 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
-using Zv.Res.Model;
 using Zv.Res.Pool;
 using Zv.Scene.Detail;
 using Zv.Scene.Map;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zv.Engine;
-using Zv.Res.Model;
 using Zv.Res.Pool;
 
 namespace Zv.Scene.Entities;
