@@ -47,6 +47,9 @@ public interface IPlayerRig
     /// <summary>A weapon on its hand's bind point, on the view's layer.</summary>
     void AddWeaponBind(Transform bind, GameObject weapon);
 
+    /// <summary>The view's mount: its name, object, seat and pending request.</summary>
+    PlayerMount Mount { get; }
+
     /// <summary>The body's model name (kept by the base view).</summary>
     string BodyName { get; set; }
 
@@ -67,6 +70,9 @@ public interface IPlayerRig
 
     /// <summary>A body's answer was taken on a live view: the rest of the look is asked for and the flags refreshed.</summary>
     void BodyAnswered();
+
+    /// <summary>The wanted mount arrived: the view seats it and refreshes its flags.</summary>
+    void TakeMount(GameObject mount);
 
     void TakeWing(GameObject wing);
 

@@ -231,19 +231,8 @@ public partial class Player
     public void updatePlayerBodyEffect(string typename, string effectid) => Body.AskEffect(typename, effectid);
     public void OnBodyEffectLoad(GameObject? go, object?[] args) => Body.OnEffect(go, args);
 
-    public void updateHorse(string modelId)
-    {
-        horseid = RealName(modelId ?? "", PlayerPartType.horse);
-        Cancel(ref Mount.LoadId);
-        if (horseid.Length > 0) Request(ModelBundleOf(horseid), horseid, onLoadHorse, ref Mount.LoadId);
-    }
-
-    public void onLoadHorse(GameObject? go, object?[] args)
-    {
-        if (!Accept(go, args, horseid, ref Mount.LoadId)) return;
-        setHorse(horseid, go);
-        updateStatus();
-    }
+    public void updateHorse(string modelId) => Body.AskMount(modelId);
+    public void onLoadHorse(GameObject? go, object?[] args) => Body.OnMount(go, args);
 
     // ---- what the body's requests ask of the view ----
 
@@ -270,6 +259,14 @@ public partial class Player
     void IPlayerRig.BodyAnswered()
     {
         UpdateParts(false);
+        updateStatus();
+    }
+
+    PlayerMount IPlayerRig.Mount => Mount;
+
+    void IPlayerRig.TakeMount(GameObject go)
+    {
+        setHorse(horseid, go);
         updateStatus();
     }
 

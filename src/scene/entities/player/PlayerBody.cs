@@ -14,9 +14,9 @@ namespace Zv.Scene.Entities;
 /// goes (the mount's seat or the root), which arrivals a part keeps (the others go back to the pool), where a part
 /// waits for the body, which bind point a hand uses and which weapon it gives up, how a follower trails the view (the
 /// artefact and the guardian, each a <see cref="PlayerFollower"/>).
-/// It asks the pool for the body, the wing, the two weapons, the refinement and the named body effects and judges what
-/// arrives; the weapons, the refinement and the named body effects it installs itself, through the view it serves
-/// (<see cref="IPlayerRig"/>), which installs the body and the wing.
+/// It asks the pool for the body, the mount, the wing, the two weapons, the refinement and the named body effects and
+/// judges what arrives; the weapons, the refinement and the named body effects it installs itself, through the view
+/// it serves (<see cref="IPlayerRig"/>), which installs the body, the mount and the wing.
 /// Plain state on the main thread with the pool's three calls handed in; the view owns one and decides when a move
 /// applies (it lives, the body is there). A body without a model record keeps the bind points it had; a hand other
 /// than "1" or "2" has no bind point and holds nothing. The pool may answer within the request.
@@ -240,6 +240,21 @@ public sealed class PlayerBody
         if (Accept(go, args, rig.BodyName, ref BodyLoadId)) rig.TakeBody(go!);
         if (rig.TakenDown) return;
         rig.BodyAnswered();
+    }
+
+    /// <summary>A new mount for the view's <see cref="PlayerMount"/>: its name (a stand-in's while the real one is away), the pending request replaced.</summary>
+    public void AskMount(string? modelId)
+    {
+        var mount = Rig.Mount;
+        mount.Name = Rig.StandInFor(modelId ?? "", PlayerPartType.horse);
+        Cancel(ref mount.LoadId);
+        if (mount.Name.Length > 0) Request(ModelBundleOf(mount.Name), mount.Name, OnMount, ref mount.LoadId);
+    }
+
+    public void OnMount(GameObject? go, object?[] args)
+    {
+        var mount = Rig.Mount;
+        if (Accept(go, args, mount.Name, ref mount.LoadId)) Rig.TakeMount(go!);
     }
 
     public void AskWing(string? modelId)
