@@ -70,34 +70,32 @@ public sealed partial class PlayerController : IDisposable
     public static PlayerController Of(ClientContext context) => context.Get<PlayerController>();
 
     /// <summary>
-    /// Makes the controller over its store, configuration tables and server clock, and its parts, each a line of the
-    /// character's list: its listeners and timers are registered at once and its AI registry is built. The sender and
-    /// the walker are readers of the current ones, asked at each use (the registry asks for the walker when it is
-    /// built); the three AIs that act through the attack executor come from <paramref name="fightAIs"/>. Its links up
+    /// Makes the controller over its services (the store, configuration tables and server clock, and readers of the
+    /// current sender and walker, asked at each use: the registry asks for the walker when it is built) and its parts,
+    /// each a line of the character's list: its listeners and timers are registered at once and its AI registry is
+    /// built. The three AIs that act through the attack executor come from <paramref name="fightAIs"/>. Its links up
     /// (the publisher SDK, the scene and camera of the AIs) are the client's seam parts, read at each use: the
     /// start-up fills them after the controller is made.
     /// </summary>
-    public PlayerController(DataRepository store, ConfigAsset2 config, TimeCtrl clock, Func<ICmdSender> sender, Func<WalkHelper> walker,
-        PlayerFightAIs fightAIs, GameSeams gameLinks, AiSeams aiLinks, MapFigures figures, PlayerStatusFeedback status, PlayerHandOffs handOffs,
-        PlayerLevelUp levelUp, PlayerAiSwitch ai, PlayerSkillUse skills, PlayerTaps taps, PlayerGroundTaps groundTaps, PlayerErrands errands)
+    public PlayerController(PlayerControllerServices services, PlayerFightAIs fightAIs, GameSeams gameLinks, AiSeams aiLinks, PlayerControllerParts parts)
     {
-        _store = store;
-        _config = config;
-        _clock = clock;
-        _sender = sender;
-        _walker = walker;
+        _store = services.Store;
+        _config = services.Config;
+        _clock = services.Clock;
+        _sender = services.Sender;
+        _walker = services.Walker;
         _fightAIs = fightAIs;
         _gameLinks = gameLinks;
         _aiLinks = aiLinks;
-        _figures = figures;
-        _status = status;
-        _handOffs = handOffs;
-        _levelUp = levelUp;
-        _ai = ai;
-        _skills = skills;
-        _taps = taps;
-        _groundTaps = groundTaps;
-        _errands = errands;
+        _figures = parts.Figures;
+        _status = parts.Status;
+        _handOffs = parts.HandOffs;
+        _levelUp = parts.LevelUp;
+        _ai = parts.Ai;
+        _skills = parts.Skills;
+        _taps = parts.Taps;
+        _groundTaps = parts.GroundTaps;
+        _errands = parts.Errands;
         RegisterListeners();
         InitAIHandlers();
     }

@@ -1,12 +1,11 @@
+using System.Numerics;
 using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Game.State;
-using Zv.Res.Model;
 using Zv.Res.Pool;
 using Zv.Scene.Detail;
-using Zv.Scene.Effects;
 using Zv.Scene.Map;
 
 namespace Zv.Scene.Entities;
@@ -14,10 +13,7 @@ namespace Zv.Scene.Entities;
 public partial class Player
 {
     /// <summary>The part objects, the body's bind points, the parts' pending requests, the named body effects and the assembly rules.</summary>
-    public PlayerBody Body { get; } = new(
-        static (bundle, asset, arrival) => SceneObjectPool.Instance.Spawn(bundle, asset, arrival),
-        static id => SceneObjectPool.Instance.RemoveSpawn(id),
-        static go => SceneObjectPool.Instance.Despawn(go));
+    public PlayerBody Body { get; }
 
     public const string HeadInfoEvent = "UpdateScenePlayerHeadInfo";
 
@@ -109,12 +105,7 @@ public partial class Player
     }
 
     /// <summary>The wing and the weapons onto the current bind points (each only with both part and point).</summary>
-    public void updateWeaponWing()
-    {
-        if (!wing.IsNullOrDestroyed() && !wingBindTrans.IsNullOrDestroyed()) addBodyBind(wingBindTrans!, wing!);
-        if (!weapon1.IsNullOrDestroyed() && !weapon1BindTrans.IsNullOrDestroyed()) addBodyBind(weapon1BindTrans!, weapon1!, false);
-        if (!weapon2.IsNullOrDestroyed() && !weapon2BindTrans.IsNullOrDestroyed()) addBodyBind(weapon2BindTrans!, weapon2!, false);
-    }
+    public void updateWeaponWing() => Body.Rebind();
 
     /// <summary>Parks a part under the hidden root (the given parent without one), on the view's layer.</summary>
     public void addHideBind(Transform parent, GameObject part) => PlayerBody.Park(part, hideRoot, parent, _layer);
@@ -153,11 +144,7 @@ public partial class Player
     }
 
     /// <summary>A part back to the pool, the own figure's see-through shaders taken off it first.</summary>
-    private void Despawn(GameObject? go)
-    {
-        Unseen(go);
-        Body.GiveBack(go);
-    }
+    private void Despawn(GameObject? go) => Body.Drop(go);
 
     /// <summary>
     /// The own figure's see-through shaders taken off a part of it (body, wing, weapon, mount) that leaves the view: the pool
@@ -169,44 +156,9 @@ public partial class Player
         if (isSelf && !part.IsNullOrDestroyed() && ClientContext.Current.Find<PlayerController>() is { } players) players.Status.UseXRayMat(part, false);
     }
 
-    /// <summary>
-    /// The body effect of a type: the one stored before goes back to the pool; a new one is parked and, once the body
-    /// is there, attached ("player.fuling" to the hit bind, others to the root).
-    /// </summary>
-    public void setBodyEffect(string type, GameObject? obj)
-    {
-        if (bodyeffects.TryGetValue(type, out var old) && !ReferenceEquals(old, obj)) Despawn(old);
-        bodyeffects[type] = obj;
-        if (obj.IsNullOrDestroyed()) return;
-        addHideBind(trans, obj!);
-        DelayCallback(() =>
-        {
-            if (obj.IsNullOrDestroyed() || !ReferenceEquals(bodyeffects.GetValueOrDefault(type), obj)) return;
-            if (type == BodyEffect.FULING) addPart(obj, hitBind);
-            else addPart(obj);
-        });
-    }
-
-    /// <summary>The refinement effect on the root, just above the ground; a different old one is released.</summary>
-    public void setCuiLianEffect(string effectId, GameObject? obj)
-    {
-        if (disposed) return;
-        if (!cuilianEffect.IsNullOrDestroyed() && !ReferenceEquals(cuilianEffect, obj)) Release(cuilianEffect);
-        cuilianEffect = obj.IsNullOrDestroyed() ? null : obj;
-        if (cuilianEffect != null) addBodyBind(trans, cuilianEffect, CUILIAN_EFFECT_OFFSET);
-    }
-
-    /// <summary>Gives the body's mesh child (named as the body, without "(Clone)") the material, once the body is there.</summary>
-    public void setBodyMat(string matName, Material? mat)
-    {
-        if (mat == null) return;
-        bodymat = matName;
-        DelayCallback(() =>
-        {
-            if (body.IsNullOrDestroyed()) return;
-            if (body!.transform.Find(PlayerBody.MeshName(body.name))?.GetComponent<Renderer>() is { } r) r.material = mat;
-        });
-    }
+    public void setBodyEffect(string type, GameObject? obj) => Body.PutEffect(type, obj);
+    public void setCuiLianEffect(string effectId, GameObject? obj) => Body.PutRefinement(obj);
+    public void setBodyMat(string matName, Material? mat) => Body.PutMaterial(matName, mat);
 
     /// <summary>The node effects of mount and wing, by the current quality level's switch for this view.</summary>
     public void RefreshEffectNode()
@@ -239,18 +191,11 @@ public partial class Player
     /// <summary>Cancels a pending pool request and forgets its id.</summary>
     private void Cancel(ref double requestId) => Body.Cancel(ref requestId);
 
-    // ---- the requests and arrivals of the parts ----
+    // ---- the requests and arrivals of the parts (Body) ----
 
-    /// <summary>The stand-in lookup's model kind, and the effect kind (an "fx/" bundle).</summary>
-    private const int ModelKind = 1;
+    public static string ModelBundleOf(string asset) => PlayerBody.ModelBundleOf(asset);
 
-    /// <summary>
-    /// Every part's bundle is named in lower case, as every bundle is built: a mount, wing, weapon, artefact or
-    /// guardian name in mixed case would otherwise name no bundle at all.
-    /// </summary>
-    public static string ModelBundleOf(string asset) => "model/" + asset.ToLowerInvariant() + ".orrin";
-
-    public static string FxBundleOf(string asset) => "fx/" + asset.ToLowerInvariant() + ".orrin";
+    public static string FxBundleOf(string asset) => PlayerBody.FxBundleOf(asset);
 
     /// <summary>Asks the pool; the request id is kept only while the answer is still to come (the pool may answer at once).</summary>
     private void Request(string bundle, string asset, SceneObjectPool.OnSpawned cb, ref double requestId) =>
@@ -266,213 +211,97 @@ public partial class Player
     /// <summary>The stand-in name of a part and its first-load record: the real model is awaited when a stand-in shows.</summary>
     private string RealName(string name, PlayerPartType part)
     {
-        var real = DefaultModelMgr.GetRealModelName(name, ModelKind);
+        var real = PlayerBody.StandInName(name);
         if (real != name) AddModelFirstListen(name, part);
         else SetFirstLoad(part, null);
         return real;
     }
 
-    // ---- the parts ----
-
     public override void updateBody(string modelId, string[]? effectIds) => updateBody(modelId);
 
-    /// <summary>A new body: every loaded part is dropped first; the other parts are asked for again when the body arrives.</summary>
-    public void updateBody(string modelId)
+    public void updateBody(string modelId) => Body.AskBody(modelId);
+    public void onLoadBody(GameObject? go, object?[] args) => Body.OnBody(go, args);
+    public void updateWingNode(string modelId) => Body.AskWing(modelId);
+    public void onLoadWing(GameObject? go, object?[] args) => Body.OnWing(go, args);
+    public void updateWeapon(string modelId, string handId) => Body.AskWeapon(modelId, handId);
+    public void OnLoadLeftWeapon(GameObject? go, object?[] args) => Body.OnLeftWeapon(go, args);
+    public void OnLoadRightWeapon(GameObject? go, object?[] args) => Body.OnRightWeapon(go, args);
+    public void updateCuiLian(string effectId) => Body.AskRefinement(effectId);
+    public void onLoadCuiLian(GameObject? go, object?[] args) => Body.OnRefinement(go, args);
+    public void updatePlayerBodyEffect(string typename, string effectid) => Body.AskEffect(typename, effectid);
+    public void OnBodyEffectLoad(GameObject? go, object?[] args) => Body.OnEffect(go, args);
+
+    public void updateHorse(string modelId) => Body.AskMount(modelId);
+    public void onLoadHorse(GameObject? go, object?[] args) => Body.OnMount(go, args);
+
+    // ---- what the body's requests ask of the view ----
+
+    bool IPlayerRig.Disposed => disposed;
+    bool IPlayerRig.TakenDown => disposed || this.IsNullOrDestroyed();
+    string IPlayerRig.BodyName { get => bodyid; set => bodyid = value; }
+    string IPlayerRig.StandInFor(string name, PlayerPartType part) => RealName(name, part);
+    void IPlayerRig.DropWing() => DeSpawnWing();
+    void IPlayerRig.BodyLeaves(GameObject go) => RemoveRoleTypeCtrl(go);
+
+    void IPlayerRig.BodyGone()
     {
-        var real = RealName(modelId ?? "", PlayerPartType.body);
-        RemoveParts();
-        bodyid = real;
-        Cancel(ref Body.BodyLoadId);
-        if (real.Length > 0) Request(ModelBundleOf(real), real, onLoadBody, ref Body.BodyLoadId);
+        bodyAnim = null;
+        DropMount();
     }
 
-    /// <summary>A body arrived: installed when wanted (the own player's model is then ready), and either way the rest of the look is asked for.</summary>
-    public void onLoadBody(GameObject? go, object?[] args)
+    /// <summary>The body installed; the own player's model is then ready.</summary>
+    void IPlayerRig.TakeBody(GameObject go)
     {
-        if (go.IsNullOrDestroyed())
-        {
-            PlayerBody.Settle(args, ref Body.BodyLoadId);
-            return;
-        }
-        if (Accept(go, args, bodyid, ref Body.BodyLoadId))
-        {
-            setBody(bodyid, go!);
-            if (isSelf) DataRepository.Instance.playerModelReady();
-        }
-        if (disposed || this.IsNullOrDestroyed()) return;
+        setBody(bodyid, go);
+        if (isSelf) DataRepository.Instance.playerModelReady();
+    }
+
+    void IPlayerRig.BodyAnswered()
+    {
         UpdateParts(false);
         updateStatus();
     }
 
-    public void updateHorse(string modelId)
-    {
-        horseid = RealName(modelId ?? "", PlayerPartType.horse);
-        Cancel(ref Mount.LoadId);
-        if (horseid.Length > 0) Request(ModelBundleOf(horseid), horseid, onLoadHorse, ref Mount.LoadId);
-    }
+    PlayerMount IPlayerRig.Mount => Mount;
 
-    public void onLoadHorse(GameObject? go, object?[] args)
+    void IPlayerRig.TakeMount(GameObject go)
     {
-        if (!Accept(go, args, horseid, ref Mount.LoadId)) return;
         setHorse(horseid, go);
         updateStatus();
     }
 
-    public void updateWingNode(string modelId)
+    void IPlayerRig.TakeWing(GameObject go)
     {
-        wingid = RealName(modelId ?? "", PlayerPartType.wing);
-        Cancel(ref Body.WingLoadId);
-        if (wingid.Length > 0) Request(ModelBundleOf(wingid), wingid, onLoadWing, ref Body.WingLoadId);
-    }
-
-    public void onLoadWing(GameObject? go, object?[] args)
-    {
-        if (!Accept(go, args, wingid, ref Body.WingLoadId)) return;
         setWing(wingid, go);
         RefreshShowWing();
     }
 
-    /// <summary>A weapon for hand "1" (left) or "2" (right); any other hand loads nothing.</summary>
-    public void updateWeapon(string modelId, string handId)
+    void IPlayerRig.TakeWeapon(string hand, GameObject go)
     {
-        if (handId == "1")
-        {
-            weaponId1 = RealName(modelId ?? "", PlayerPartType.leftWeapon);
-            Cancel(ref Body.LeftWeaponLoadId);
-            if (weaponId1.Length > 0) Request(ModelBundleOf(weaponId1), weaponId1, OnLoadLeftWeapon, ref Body.LeftWeaponLoadId);
-        }
-        else if (handId == "2")
-        {
-            weaponId2 = RealName(modelId ?? "", PlayerPartType.rightWeapon);
-            Cancel(ref Body.RightWeaponLoadId);
-            if (weaponId2.Length > 0) Request(ModelBundleOf(weaponId2), weaponId2, OnLoadRightWeapon, ref Body.RightWeaponLoadId);
-        }
-    }
-
-    public void OnLoadLeftWeapon(GameObject? go, object?[] args)
-    {
-        if (!Accept(go, args, weaponId1, ref Body.LeftWeaponLoadId)) return;
-        setWeapon("1", go);
+        setWeapon(hand, go);
         updateStatus();
     }
 
-    public void OnLoadRightWeapon(GameObject? go, object?[] args)
-    {
-        if (!Accept(go, args, weaponId2, ref Body.RightWeaponLoadId)) return;
-        setWeapon("2", go);
-        updateStatus();
-    }
+    Transform IPlayerRig.Root => trans;
+    Transform? IPlayerRig.HideRoot => hideRoot;
+    int IPlayerRig.Layer => _layer;
+    Transform? IPlayerRig.HitBind => hitBind;
+    void IPlayerRig.WhenBodyThere(Action work) => DelayCallback(work);
+    void IPlayerRig.Unseen(GameObject? part) => Unseen(part);
+    void IPlayerRig.AddPart(GameObject part) => addPart(part);
+    void IPlayerRig.AddPart(GameObject part, Transform? parent) => addPart(part, parent);
+    void IPlayerRig.AddBodyBind(Transform bind, GameObject part, Vector3 offset) => addBodyBind(bind, part, offset);
+    void IPlayerRig.AddWeaponBind(Transform bind, GameObject weapon) => addBodyBind(bind, weapon, false);
+    void IPlayerRig.TakeRefinement(GameObject go) => setCuiLianEffect(cuilianid, go);
+    void IPlayerRig.TakeBodyEffect(string type, GameObject go) => setBodyEffect(type, go);
 
-    /// <summary>
-    /// A weapon for a hand: parked under the hidden root, then, once the body is there, on the hand's bind point (a
-    /// different old weapon of that hand goes back). None empties the hand and gives its weapon back.
-    /// </summary>
-    public void setWeapon(string handid, GameObject? obj)
-    {
-        if (disposed) return;
-        if (obj.IsNullOrDestroyed())
-        {
-            if (handid == "1") weaponId1 = "";
-            else if (handid == "2") weaponId2 = "";
-            if (!body.IsNullOrDestroyed()) RemoveWeapon(handid);
-            return;
-        }
-        addHideBind(trans, obj!);
-        DelayCallback(() =>
-        {
-            if (disposed || obj.IsNullOrDestroyed() || body.IsNullOrDestroyed()) return;
-            if (Held(handid) is { } old && !ReferenceEquals(old, obj)) Unseen(old);
-            var bind = Body.TakeHand(handid, obj!);
-            if (!bind.IsNullOrDestroyed()) addBodyBind(bind!, obj!, false);
-        });
-    }
-
-    /// <summary>The hand's weapon goes back to the pool (it was destroyed in place, leaving the field on a dead object).</summary>
-    public void RemoveWeapon(string handid)
-    {
-        Unseen(Held(handid));
-        Body.DropHand(handid);
-    }
-
-    private GameObject? Held(string handid) => handid == "1" ? weapon1 : handid == "2" ? weapon2 : null;
-
-    // ---- refinement, body effects ----
-
-    /// <summary>
-    /// The refinement effect from its "fx/" bundle (a stand-in looked up as an effect: as a model, an effect's own
-    /// bundle was never found and the effect never showed).
-    /// </summary>
-    public void updateCuiLian(string effectId)
-    {
-        cuilianid = DefaultModelMgr.GetRealModelName(effectId ?? "", DefaultModelMgr.EffectType);
-        Cancel(ref Body.CuilianLoadId);
-        if (cuilianid.Length > 0) Request(FxBundleOf(cuilianid), cuilianid, onLoadCuiLian, ref Body.CuilianLoadId);
-    }
-
-    public void onLoadCuiLian(GameObject? go, object?[] args)
-    {
-        if (Accept(go, args, cuilianid, ref Body.CuilianLoadId)) setCuiLianEffect(cuilianid, go);
-    }
-
-    /// <summary>A named body effect (one request slot for every type).</summary>
-    public void updatePlayerBodyEffect(string typename, string effectid)
-    {
-        bodyeffectids[typename] = effectid ?? "";
-        Cancel(ref Body.EffectLoadId);
-        if (!string.IsNullOrEmpty(effectid)) Request(FxBundleOf(effectid), effectid, OnBodyEffectLoad, ref Body.EffectLoadId);
-    }
-
-    public void OnBodyEffectLoad(GameObject? go, object?[] args)
-    {
-        PlayerBody.Settle(args, ref Body.EffectLoadId);
-        if (go.IsNullOrDestroyed()) return;
-        var type = disposed ? null : Body.EffectTypeOf(PlayerBody.NameOf(args));
-        if (type == null)
-        {
-            Body.GiveBack(go);
-            return;
-        }
-        setBodyEffect(type, go);
-    }
+    public void setWeapon(string handid, GameObject? obj) => Body.PutWeapon(handid, obj);
+    public void RemoveWeapon(string handid) => Body.RemoveWeapon(handid);
 
     // ---- dropping everything ----
 
-    /// <summary>
-    /// Every loaded part back to the pool, in this order: left and right weapon, artefact, wing, XP camera,
-    /// refinement, the named body effects (ended at once through their timed end when they have one), the body (its receiver removed), the mount, the shadow.
-    /// </summary>
-    public void RemoveParts()
-    {
-        Despawn(weapon1);
-        Despawn(weapon2);
-        weapon1 = weapon2 = null;
-        Despawn(fabao);
-        fabao = null;
-        DeSpawnWing();
-        Despawn(xpCam);
-        xpCam = null;
-        Despawn(cuilianEffect);
-        cuilianEffect = null;
-        // An effect with a timed end ends through it now: handed back bare, its pending count would later end
-        // whatever the pool had made of it by then.
-        foreach (var fx in bodyeffects.Values)
-        {
-            if (!fx.IsNullOrDestroyed() && fx!.GetComponent<FxDestroy>() is { } end) end.destoryNow();
-            else Despawn(fx);
-        }
-        bodyeffects.Clear();
-        if (!body.IsNullOrDestroyed())
-        {
-            RemoveRoleTypeCtrl(body);
-            Despawn(body);
-        }
-        body = null;
-        bodyAnim = null;
-        roleData = null;
-        DropMount();
-        Despawn(shadow);
-        shadow = null;
-    }
+    /// <summary>Every loaded part back to the pool (<see cref="PlayerBody.DropAll"/>).</summary>
+    public void RemoveParts() => Body.DropAll();
 
     public void RemoveBodyCb() => Cancel(ref Body.BodyLoadId);
     public void RemoveEffectCb() => Cancel(ref Body.EffectLoadId);

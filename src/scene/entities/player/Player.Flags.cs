@@ -5,7 +5,6 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
-using Zv.Foundation.Timing;
 using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.Protocol.Messages;
@@ -20,13 +19,10 @@ public partial class Player
     private static readonly Vector3 Parked = new(999999, 999999, 999999);
 
     /// <summary>How long a refresh waits for an inactive body of a shown view, in milliseconds.</summary>
-    public const int DelayedRefreshMs = 500;
+    public const int DelayedRefreshMs = PlayerFlags.DelayedRefreshMs;
 
     /// <summary>The player's own flags and how a refresh writes them into the body's animator.</summary>
-    public PlayerFlags PlayerFlags { get; } = new();
-
-    /// <summary>The pending delayed refresh (a countdown of the clock service); −1 when none.</summary>
-    public double delayUpdateStatusTimeId = -1;
+    public PlayerFlags PlayerFlags { get; }
 
     // ---- the player's flags ----
 
@@ -106,31 +102,8 @@ public partial class Player
 
     // ---- the status refresh ----
 
-    /// <summary>
-    /// Turns the flags into the body's animator parameters, in a fixed order: the own position or the other player's
-    /// stand, the speed, the rider's seat (a dead, attacking or jumping rider gets off), the mount's run, a retry in
-    /// 500 ms while the body of a shown view is inactive, the jump, "zuoqi", "horseType", "swim", the hurt (only
-    /// standing still; consumed either way), "run" (a change resets "injure" and "attackState"), "dazuo",
-    /// "chuangongType", and death: "deathstate" at the first refresh after dying, "corpse" from the second on.
-    /// </summary>
-    public override void updateStatus()
-    {
-        var anim = bodyAnim;
-        if (anim.IsNullOrDestroyed()) return;
-        if (isSelf) rolePos = trans.position;
-        else anim!.SetBool("stand", true);
-        if (anim!.speed == 0) anim.speed = 1;
-        Seat();
-        if (_m_ride && !horseAnim.IsNullOrDestroyed() && horseAnim!.gameObject.activeInHierarchy) horseAnim.SetBool("run", _run);
-        if (!anim.gameObject.activeInHierarchy)
-        {
-            if (show) AddDelayUpdateStatus();
-            return;
-        }
-        var seated = !horseBody.IsNullOrDestroyed() && onZuoqi;
-        if (PlayerFlags.WriteAnimator(anim, windAnim, seated, _run, _attacking, _death, ref Flags.Jumping, ref Flags.Hurt)) endXPSkill();
-        RemoveDelayUpdateStatus();
-    }
+    /// <summary>The status refresh: the flags into the body's animator (<see cref="PlayerFlags.Refresh"/>).</summary>
+    public override void updateStatus() => PlayerFlags.Refresh();
 
     /// <summary>The rider's seat for the refresh: off the mount, back on it, or the weapons by pose.</summary>
     private void Seat()
@@ -191,26 +164,8 @@ public partial class Player
 
     // ---- the delayed refresh ----
 
-    /// <summary>Asks the clock service for one refresh in 500 ms, replacing a pending one.</summary>
-    public void AddDelayUpdateStatus()
-    {
-        RemoveDelayUpdateStatus();
-        delayUpdateStatusTimeId = TimeCtrl.Instance.SetCountDownMs(DelayedRefreshMs, OnDelayUpdateStatus, null);
-    }
-
-    private void OnDelayUpdateStatus(double tid)
-    {
-        if (tid != delayUpdateStatusTimeId) return;
-        delayUpdateStatusTimeId = -1;
-        if (!disposed) updateStatus();
-    }
-
-    public void RemoveDelayUpdateStatus()
-    {
-        if (delayUpdateStatusTimeId < 0) return;
-        ClientContext.Current.Find<TimeCtrl>()?.RemoveTime(delayUpdateStatusTimeId);
-        delayUpdateStatusTimeId = -1;
-    }
+    public void AddDelayUpdateStatus() => PlayerFlags.AskDelayedRefresh();
+    public void RemoveDelayUpdateStatus() => PlayerFlags.CancelDelayedRefresh();
 
     // ---- direct animation requests ----
 
@@ -296,52 +251,25 @@ public partial class Player
     protected override void Update()
     {
         base.Update();
-        if (_watchAttack) WatchAttack();
+        if (_watchAttack) PlayerFlags.WatchAttack(ref _watchAttack);
     }
 
-    /// <summary>
-    /// The own attack ends with its clip's end event ("OnStand" or "OnAtkEnd"). When the body's animator no longer plays
-    /// such a clip short of its end (a hurt or the death pose took over, the trigger was dropped, the body was replaced,
-    /// hidden or restarted) or played it to its end without a stand (refused while frozen, asleep or dizzy), the event
-    /// is lost for good: the attack ends here, as the stand would have ended it, so the next one may start. Nothing
-    /// while the trigger still waits for the animator.
-    /// </summary>
-    private void WatchAttack()
-    {
-        if (!isSelf || !PlayerController.isAtking)
-        {
-            _watchAttack = false;
-            return;
-        }
-        var anim = bodyAnim;
-        if (!anim.IsNullOrDestroyed() && anim!.isActiveAndEnabled && anim.isInitialized)
-        {
-            if (anim.GetBool("attackState")) return;
-            if (PlaysAttack(anim, anim.GetCurrentAnimatorStateInfo(0))) return;
-            if (anim.IsInTransition(0) && PlaysAttack(anim, anim.GetNextAnimatorStateInfo(0))) return;
-        }
-        _watchAttack = false;
-        if (!_frozen && !_sleep && !_dizzy && !death) OnStand();
-        PlayerController.isAtking = false;
-    }
+    // ---- what the flags ask of the view ----
 
-    /// <summary>Whether the layer-0 state is a clip that ends an attack by its event and has not reached its end yet.</summary>
-    private static bool PlaysAttack(Animator anim, AnimatorStateInfo info)
-    {
-        if (!info.loop && info.normalizedTime >= 1f) return false;
-        if (anim.runtimeAnimatorController is not { layers.Count: > 0 } controller) return false;
-        var states = controller.layers[0].states;
-        for (var i = 0; i < states.Count; i++)
-        {
-            if (states[i].nameHash != info.shortNameHash) continue;
-            var events = states[i].motion?.events;
-            if (events == null) return false;
-            for (var k = 0; k < events.Count; k++)
-                if (events[k].functionName is "OnStand" or "OnAtkEnd") return true;
-            return false;
-        }
-        return false;
-    }
+    RoleFlags IPlayerFlagsRig.Base => Flags;
+    Animator? IPlayerFlagsRig.BodyAnimator => bodyAnim;
+    Animator? IPlayerFlagsRig.HorseAnimator => horseAnim;
+    Animator? IPlayerFlagsRig.WingAnimator => windAnim;
+    bool IPlayerFlagsRig.IsSelf => isSelf;
+    bool IPlayerFlagsRig.Shown => show;
+    bool IPlayerFlagsRig.Disposed => disposed;
+    bool IPlayerFlagsRig.Seated => !horseBody.IsNullOrDestroyed() && onZuoqi;
+    bool IPlayerFlagsRig.OwnAttacking { get => PlayerController.isAtking; set => PlayerController.isAtking = value; }
+    void IPlayerFlagsRig.MarkOwnPosition() => rolePos = trans.position;
+    void IPlayerFlagsRig.Seat() => Seat();
+    void IPlayerFlagsRig.EndXpSkill() => endXPSkill();
+    void IPlayerFlagsRig.Refresh() => updateStatus();
+    void IPlayerFlagsRig.Stand() => OnStand();
 
     /// <summary>A grip skill's pull on the current target (own view only, for a skill the player has learnt).</summary>
     public void OnGrip(int skillId)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Zv.Engine;
-using Zv.Res.Model;
 using Zv.Res.Pool;
 
 namespace Zv.Scene.Entities;
@@ -40,7 +39,7 @@ public partial class Player
     /// </summary>
     private void UpdateFollower(PlayerFollower follower, string? modelId, Vector3 offset, Action<string> awaitReal, SceneObjectPool.OnSpawned arrival)
     {
-        var change = PlayerFollower.Read(modelId, static m => DefaultModelMgr.GetRealModelName(m, ModelKind));
+        var change = PlayerFollower.Read(modelId, PlayerBody.StandInName);
         if (change.AwaitsReal) awaitReal(modelId!);
         follower.Take(change, offset);
         Cancel(ref follower.LoadId);

@@ -33,6 +33,13 @@ public partial class Player
     public double wingCbId { get => Body.WingLoadId; set => Body.WingLoadId = value; }
     public double cuilianCbId { get => Body.CuilianLoadId; set => Body.CuilianLoadId = value; }
 
+    /// <summary>The model names the parts want.</summary>
+    public string wingid { get => Body.WingName; set => Body.WingName = value; }
+    public string weaponId1 { get => Body.Weapon1Name; set => Body.Weapon1Name = value; }
+    public string weaponId2 { get => Body.Weapon2Name; set => Body.Weapon2Name = value; }
+    public string cuilianid { get => Body.RefinementName; set => Body.RefinementName = value; }
+    public string bodymat { get => Body.MaterialName; set => Body.MaterialName = value; }
+
     // ---- the artefact and the guardian (Body.Artefact, Body.Guardian) ----
 
     public GameObject? fabao { get => Body.Artefact.Object; set => Body.Artefact.Object = value; }
@@ -41,6 +48,8 @@ public partial class Player
     public double guardCbId { get => Body.Guardian.LoadId; set => Body.Guardian.LoadId = value; }
     public string fabaoid { get => Body.Artefact.Model; set => Body.Artefact.Model = value; }
     public string guardid { get => Body.Guardian.Model; set => Body.Guardian.Model = value; }
+    public AssetBundleModelData? realFabaoData { get => Body.Artefact.Real; set => Body.Artefact.Real = value; }
+    public AssetBundleModelData? realGuardData { get => Body.Guardian.Real; set => Body.Guardian.Real = value; }
 
     /// <summary>Where the artefact and the guardian follow the view.</summary>
     public Vector3 fabaoRelativePostion { get => Body.Artefact.Offset; set => Body.Artefact.Offset = value; }
@@ -73,6 +82,9 @@ public partial class Player
     public int _chuangong { get => PlayerFlags.Chuangong; set => PlayerFlags.Chuangong = value; }
     public int _chuangongBefore { get => PlayerFlags.ChuangongBefore; set => PlayerFlags.ChuangongBefore = value; }
     public bool _horseVisible { get => PlayerFlags.HorseVisible; set => PlayerFlags.HorseVisible = value; }
+
+    /// <summary>The pending delayed refresh (a countdown of the clock service); −1 when none.</summary>
+    public double delayUpdateStatusTimeId { get => PlayerFlags.DelayedRefreshId; set => PlayerFlags.DelayedRefreshId = value; }
 
     // ---- the mount (Mount) ----
 

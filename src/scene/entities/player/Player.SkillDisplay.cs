@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Foundation;
@@ -72,19 +71,10 @@ public partial class Player
     public override void PlayFlySkillHurt(SkillShowData data) { }
 
     /// <summary>At the XP bind's world position, or the view's when the body has none.</summary>
-    public override void BindSkillOnXpBind(GameObject fx) =>
-        fx.transform.position = xpBindTrans.IsNullOrDestroyed() ? trans.position : xpBindTrans!.position;
+    public override void BindSkillOnXpBind(GameObject fx) => Body.PlaceOnXpBind(fx);
 
     /// <summary>One unit in front (z) of the hit mount point (else the body, else the view), unit scale, unturned.</summary>
-    public override void BindHitSkillFx(GameObject fx)
-    {
-        var at = roleData != null && !roleData.hitBind.IsNullOrDestroyed() ? roleData.hitBind!
-            : !body.IsNullOrDestroyed() ? body!.transform : trans;
-        var t = fx.transform;
-        t.localPosition = at.position + new Vector3(0, 0, 1);
-        t.localScale = Vector3.One;
-        t.localRotation = Quaternion.Identity;
-    }
+    public override void BindHitSkillFx(GameObject fx) => Body.PlaceHit(fx);
 
     /// <summary>
     /// Ends the own view's XP skill camera sequence while it runs: the main camera's text layer is told, the XP effect

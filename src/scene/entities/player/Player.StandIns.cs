@@ -1,5 +1,3 @@
-using Zv.Foundation.Event;
-using Zv.Foundation;
 using Zv.Res.Bundle;
 
 namespace Zv.Scene.Entities;
@@ -8,52 +6,32 @@ namespace Zv.Scene.Entities;
 public partial class Player
 {
     /// <summary>The parts shown by a stand-in until their bundle arrives, one slot per part type.</summary>
-    public PlayerStandIns StandIns { get; } = new();
-
-    public AssetBundleModelData? realGuardData, realFabaoData;
-
-    private BusListener? _firstLoad, _guardFirstLoad, _fabaoFirstLoad;
+    public PlayerStandIns StandIns { get; }
 
     /// <summary>The "res.first.load.complete" listener ids of the parts, the guardian and the artefact; −1 when none.</summary>
-    public double modelListenerId => _firstLoad is { } l ? l.Id : -1;
-    public double guardLoadListenerId => _guardFirstLoad is { } l ? l.Id : -1;
-    public double fabaoLoadListenerId => _fabaoFirstLoad is { } l ? l.Id : -1;
+    public double modelListenerId => StandIns.ListenerId;
+    public double guardLoadListenerId => Body.Guardian.ListenerId;
+    public double fabaoLoadListenerId => Body.Artefact.ListenerId;
 
     private void SetFirstLoad(PlayerPartType part, AssetBundleModelData? record) => StandIns[part] = record;
 
-    /// <summary>
-    /// A part shows a stand-in: its real model is recorded in the part's slot, the downloader asked to fetch its bundle
-    /// first, and one listener (shared by every slot) waits for bundles to arrive. As for every awaited model here, an
-    /// answer that the bundle was given up leaves the part waiting (loading again would ask for the broken file again).
-    /// </summary>
-    public void AddModelFirstListen(string modelId, PlayerPartType type)
+    public void AddModelFirstListen(string modelId, PlayerPartType type) => StandIns.Await(modelId, type);
+    public void OnFirstLoad(string bundle) => StandIns.Arrived(bundle);
+    public void CheckAllFirstLoaded() => StandIns.StopWhenAllArrived();
+    private void RemovePartsFirstLoadListener() => StandIns.StopListening();
+
+    /// <summary>A part's real model arrived: asked for again.</summary>
+    private void AskAgain(PlayerPartType part, string model)
     {
-        var record = new AssetBundleModelData { assetName = modelId, assetBundleName = ModelBundleOf(modelId) };
-        SetFirstLoad(type, record);
-        FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(record.assetBundleName);
-        _firstLoad ??= FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, all) =>
+        switch (part)
         {
-            if (all != false) OnFirstLoad(name);
-        });
+            case PlayerPartType.body: updateBody(model); break;
+            case PlayerPartType.wing: updateWingNode(model); break;
+            case PlayerPartType.horse: updateHorse(model); break;
+            case PlayerPartType.leftWeapon: updateWeapon(model, "1"); break;
+            case PlayerPartType.rightWeapon: updateWeapon(model, "2"); break;
+        }
     }
-
-    /// <summary>A bundle arrived: each slot waiting for it (body, wing, mount, left, right) loads its real model; the listener goes once every slot is empty.</summary>
-    public void OnFirstLoad(string bundle)
-    {
-        if (StandIns.Take(PlayerPartType.body, bundle) is { } b) updateBody(b);
-        if (StandIns.Take(PlayerPartType.wing, bundle) is { } w) updateWingNode(w);
-        if (StandIns.Take(PlayerPartType.horse, bundle) is { } h) updateHorse(h);
-        if (StandIns.Take(PlayerPartType.leftWeapon, bundle) is { } l) updateWeapon(l, "1");
-        if (StandIns.Take(PlayerPartType.rightWeapon, bundle) is { } r) updateWeapon(r, "2");
-        CheckAllFirstLoaded();
-    }
-
-    public void CheckAllFirstLoaded()
-    {
-        if (StandIns.AllEmpty) RemovePartsFirstLoadListener();
-    }
-
-    private void RemovePartsFirstLoadListener() => StopAwaiting(ref _firstLoad);
 
     /// <summary>Stops waiting for the parts' real models (the single-model wait of the base view too).</summary>
     public override void RemoveModelLoadListener()
@@ -62,56 +40,21 @@ public partial class Player
         base.RemoveModelLoadListener();
     }
 
-    public void AddFabaoModelLoadListener(string modelId) =>
-        AwaitFollower(ref realFabaoData, ref _fabaoFirstLoad, modelId, OnFabaoFirstLoaded);
+    public void AddFabaoModelLoadListener(string modelId) => Body.Artefact.AwaitReal(modelId, OnFabaoFirstLoaded);
 
     public void OnFabaoFirstLoaded(string bundle)
     {
-        if (FollowerArrived(realFabaoData, ref _fabaoFirstLoad, bundle)) updateFabao(realFabaoData!.assetName, fabaoRelativePostion);
+        if (Body.Artefact.RealArrived(bundle)) updateFabao(realFabaoData!.assetName, fabaoRelativePostion);
     }
 
-    public void RemoveFabaoModelLoadListener() => StopAwaiting(ref _fabaoFirstLoad);
+    public void RemoveFabaoModelLoadListener() => Body.Artefact.StopAwaiting();
 
-    public void AddGuardModelLoadListener(string modelId) =>
-        AwaitFollower(ref realGuardData, ref _guardFirstLoad, modelId, OnGuardFirstLoaded);
+    public void AddGuardModelLoadListener(string modelId) => Body.Guardian.AwaitReal(modelId, OnGuardFirstLoaded);
 
     public void OnGuardFirstLoaded(string bundle)
     {
-        if (FollowerArrived(realGuardData, ref _guardFirstLoad, bundle)) updateGuard(realGuardData!.assetName, guardRelativePostion);
+        if (Body.Guardian.RealArrived(bundle)) updateGuard(realGuardData!.assetName, guardRelativePostion);
     }
 
-    public void RemoveGuardModelLoadListener() => StopAwaiting(ref _guardFirstLoad);
-
-    /// <summary>A follower shows a stand-in: its real model is recorded, asked for first, and awaited by a listener of its own.</summary>
-    private static void AwaitFollower(ref AssetBundleModelData? record, ref BusListener? listener, string modelId, Action<string> arrived)
-    {
-        record ??= new AssetBundleModelData();
-        record.assetName = modelId;
-        record.assetBundleName = ModelBundleOf(modelId);
-        StopAwaiting(ref listener);
-        listener = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, all) =>
-        {
-            if (all != false) arrived(name);
-        });
-        FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(record.assetBundleName);
-    }
-
-    /// <summary>Whether the bundle that arrived is the follower's awaited one (the listener goes then, or when nothing is awaited).</summary>
-    private static bool FollowerArrived(AssetBundleModelData? record, ref BusListener? listener, string bundle)
-    {
-        if (record == null)
-        {
-            StopAwaiting(ref listener);
-            return false;
-        }
-        if (bundle != record.assetBundleName) return false;
-        StopAwaiting(ref listener);
-        return true;
-    }
-
-    private static void StopAwaiting(ref BusListener? listener)
-    {
-        listener?.Remove();
-        listener = null;
-    }
+    public void RemoveGuardModelLoadListener() => Body.Guardian.StopAwaiting();
 }

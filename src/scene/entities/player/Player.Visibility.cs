@@ -132,30 +132,19 @@ public partial class Player
         }
     }
 
-    /// <summary>The wing shows as the quality switch says (a change only).</summary>
+    /// <summary>The wing shows as the quality switch says (a change only; the switch is read only with a wing).</summary>
     public void RefreshShowWing()
     {
-        if (wing.IsNullOrDestroyed()) return;
-        var on = GameQualityCtrl.isShowOtherWing;
-        if (wing!.activeSelf != on) wing.SetActive(on);
+        if (!wing.IsNullOrDestroyed()) Body.ShowWing(GameQualityCtrl.isShowOtherWing);
     }
 
     /// <summary>The objects on the body's two weapon binds.</summary>
-    public void setSpecialVisible(bool visible)
-    {
-        if (body.IsNullOrDestroyed() || roleData == null) return;
-        if (!roleData.weapon1Bind.IsNullOrDestroyed()) roleData.weapon1Bind!.gameObject.SetActive(visible);
-        if (!roleData.weapon2Bind.IsNullOrDestroyed()) roleData.weapon2Bind!.gameObject.SetActive(visible);
-    }
+    public void setSpecialVisible(bool visible) => Body.ShowWeaponBinds(visible);
 
     public void SetHorseSpecialVisible(bool visible) => setSpecialVisible(visible);
 
     /// <summary>The object of the body's wing bind.</summary>
-    public void SetWingSpecialVisible(bool visible)
-    {
-        if (body.IsNullOrDestroyed() || roleData == null || roleData.wingBind.IsNullOrDestroyed()) return;
-        roleData.wingBind!.gameObject.SetActive(visible);
-    }
+    public void SetWingSpecialVisible(bool visible) => Body.ShowWingBind(visible);
 
     /// <summary>The weapons while riding, only for a mount whose riding row hides them.</summary>
     public virtual void setHorseVisible(bool visible)

@@ -16,8 +16,9 @@ namespace Zv.Scene.Entities;
 /// from separately loaded parts (body, mount, wing, two weapons, artefact, guardian, refinement and named body
 /// effects) bound to the body's bind points; its state flags become the body's animator parameters at each status
 /// refresh; the body's animation events become effects, attack messages and shakes. Each part is a plain class in a
-/// file of its own with the view's side of it: Body (the part objects and bind points, their requests and arrivals,
-/// shadows, animation events), StandIns (first loads), Flags (the player's flags and the animator), Look (the look from
+/// file of its own with the view's side of it; a part that acts takes the view as a small rig (IPlayerRig,
+/// IPlayerFlagsRig, implemented explicitly) and owns its rule and its engine call: Body (the part objects and bind
+/// points, their requests and arrivals, shadows, animation events), StandIns (first loads), Flags (the player's flags and the animator), Look (the look from
 /// its sources), Visibility (the display limit, showing and hiding), Mount (the seat), Motion (skill jumps and dashes
 /// on the game-time timers), Arrow (the guide arrow), Decorations (the artefact's orbit, the tribulation effect's
 /// root), SkillDisplay (skill display). The partial files: Player.Move (segments and the own position),
@@ -27,10 +28,20 @@ namespace Zv.Scene.Entities;
 /// for a name no longer wanted goes back to the pool. Missing rows, bind points and animators end an operation
 /// quietly; a malformed animation-event parameter ends that one event.
 /// </summary>
-public partial class Player : Role
+public partial class Player : Role, IPlayerRig, IPlayerFlagsRig
 {
     /// <summary>A player view starts hidden: the player controller decides which players show.</summary>
-    public Player() => _show = false;
+    public Player()
+    {
+        _show = false;
+        Body = new(
+            static (bundle, asset, arrival) => SceneObjectPool.Instance.Spawn(bundle, asset, arrival),
+            static id => SceneObjectPool.Instance.RemoveSpawn(id),
+            static go => SceneObjectPool.Instance.Despawn(go),
+            this);
+        PlayerFlags = new(this);
+        StandIns = new(AskAgain);
+    }
 
     public bool isSelf { get; set; }
 
@@ -50,7 +61,7 @@ public partial class Player : Role
     public int hpsliderpos = 20;
 
     /// <summary>Offsets of the refinement, body and tribulation effects above the root.</summary>
-    public static readonly Vector3 CUILIAN_EFFECT_OFFSET = new(0, 0.1f, 0), BODY_EFFECT_OFFSET = new(0, 0.1f, 0), DUJIE_EFFECT_OFFSET = new(0, 0.1f, 0);
+    public static readonly Vector3 CUILIAN_EFFECT_OFFSET = PlayerBody.RefinementOffset, BODY_EFFECT_OFFSET = new(0, 0.1f, 0), DUJIE_EFFECT_OFFSET = new(0, 0.1f, 0);
 
     /// <summary>The body-effect types.</summary>
     public static class BodyEffect
@@ -60,8 +71,6 @@ public partial class Player : Role
     }
 
     // ---- the parts ----
-
-    public string weaponId1 = "", weaponId2 = "", wingid = "", bodymat = "", cuilianid = "";
 
     /// <summary>The main camera's shake player, found once.</summary>
     public CamShake? camShake;

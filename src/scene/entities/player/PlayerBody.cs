@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Foundation.Binding;
+using Zv.Res.Model;
+using Zv.Scene.Effects;
 using Zv.Res.Pool;
 using Zv.Scene.Presentation;
 
@@ -12,6 +14,9 @@ namespace Zv.Scene.Entities;
 /// goes (the mount's seat or the root), which arrivals a part keeps (the others go back to the pool), where a part
 /// waits for the body, which bind point a hand uses and which weapon it gives up, how a follower trails the view (the
 /// artefact and the guardian, each a <see cref="PlayerFollower"/>).
+/// It asks the pool for the body, the mount, the wing, the two weapons, the refinement and the named body effects and
+/// judges what arrives; the weapons, the refinement and the named body effects it installs itself, through the view
+/// it serves (<see cref="IPlayerRig"/>), which installs the body, the mount and the wing.
 /// Plain state on the main thread with the pool's three calls handed in; the view owns one and decides when a move
 /// applies (it lives, the body is there). A body without a model record keeps the bind points it had; a hand other
 /// than "1" or "2" has no bind point and holds nothing. The pool may answer within the request.
@@ -24,16 +29,30 @@ public sealed class PlayerBody
     private readonly Spawn _spawn;
     private readonly Action<double> _cancel;
     private readonly Action<GameObject> _giveBack;
+    private readonly IPlayerRig? _rig;
 
     /// <param name="spawn">Asks the pool for a part.</param>
     /// <param name="cancel">Cancels a pending request by its id.</param>
     /// <param name="giveBack">Gives a part object back to the pool.</param>
-    public PlayerBody(Spawn spawn, Action<double> cancel, Action<GameObject> giveBack)
+    /// <param name="rig">The view served; the part requests need one, the rules do not.</param>
+    public PlayerBody(Spawn spawn, Action<double> cancel, Action<GameObject> giveBack, IPlayerRig? rig = null)
     {
         _spawn = spawn;
         _cancel = cancel;
         _giveBack = giveBack;
+        _rig = rig;
     }
+
+    private IPlayerRig Rig => _rig ?? throw new InvalidOperationException("a body without its view asks for no parts");
+
+    /// <summary>The model names the wing, the left and right weapon and the refinement effect want; empty for none.</summary>
+    public string WingName = "", Weapon1Name = "", Weapon2Name = "", RefinementName = "";
+
+    /// <summary>The name of the body material set last; empty for none.</summary>
+    public string MaterialName = "";
+
+    /// <summary>Where the refinement effect sits above the root.</summary>
+    public static readonly Vector3 RefinementOffset = new(0, 0.1f, 0);
 
     /// <summary>The part objects; none while a part is not shown or not yet loaded.</summary>
     public GameObject? Body, Weapon1, Weapon2, Wing, XpCam, Refinement, Shadow;
@@ -177,6 +196,315 @@ public sealed class PlayerBody
             Release(field);
         }
         field = null;
+    }
+
+    // ---- the parts' requests and arrivals ----
+
+    /// <summary>The stand-in lookup's model kind.</summary>
+    private const int ModelKind = 1;
+
+    /// <summary>
+    /// Every part's bundle is named in lower case, as every bundle is built: a mount, wing, weapon, artefact or
+    /// guardian name in mixed case would otherwise name no bundle at all.
+    /// </summary>
+    public static string ModelBundleOf(string asset) => "model/" + asset.ToLowerInvariant() + ".orrin";
+
+    public static string FxBundleOf(string asset) => "fx/" + asset.ToLowerInvariant() + ".orrin";
+
+    /// <summary>The stand-in lookup's name for a part (the real model is awaited when a stand-in shows).</summary>
+    public static string StandInName(string name) => DefaultModelMgr.GetRealModelName(name, ModelKind);
+
+    private bool Accept(GameObject? go, object?[] args, string current, ref double requestId) =>
+        Accept(go, args, current, Rig.TakenDown, ref requestId);
+
+    /// <summary>A new body: every loaded part is dropped first; the other parts are asked for again when the body arrives.</summary>
+    public void AskBody(string? modelId)
+    {
+        var rig = Rig;
+        var real = rig.StandInFor(modelId ?? "", PlayerPartType.body);
+        DropAll();
+        rig.BodyName = real;
+        Cancel(ref BodyLoadId);
+        if (real.Length > 0) Request(ModelBundleOf(real), real, OnBody, ref BodyLoadId);
+    }
+
+    /// <summary>A body arrived: installed when wanted, and either way (on a live view) the rest of the look is asked for.</summary>
+    public void OnBody(GameObject? go, object?[] args)
+    {
+        if (go.IsNullOrDestroyed())
+        {
+            Settle(args, ref BodyLoadId);
+            return;
+        }
+        var rig = Rig;
+        if (Accept(go, args, rig.BodyName, ref BodyLoadId)) rig.TakeBody(go!);
+        if (rig.TakenDown) return;
+        rig.BodyAnswered();
+    }
+
+    /// <summary>A new mount for the view's <see cref="PlayerMount"/>: its name (a stand-in's while the real one is away), the pending request replaced.</summary>
+    public void AskMount(string? modelId)
+    {
+        var mount = Rig.Mount;
+        mount.Name = Rig.StandInFor(modelId ?? "", PlayerPartType.horse);
+        Cancel(ref mount.LoadId);
+        if (mount.Name.Length > 0) Request(ModelBundleOf(mount.Name), mount.Name, OnMount, ref mount.LoadId);
+    }
+
+    public void OnMount(GameObject? go, object?[] args)
+    {
+        var mount = Rig.Mount;
+        if (Accept(go, args, mount.Name, ref mount.LoadId)) Rig.TakeMount(go!);
+    }
+
+    public void AskWing(string? modelId)
+    {
+        WingName = Rig.StandInFor(modelId ?? "", PlayerPartType.wing);
+        Cancel(ref WingLoadId);
+        if (WingName.Length > 0) Request(ModelBundleOf(WingName), WingName, OnWing, ref WingLoadId);
+    }
+
+    public void OnWing(GameObject? go, object?[] args)
+    {
+        if (Accept(go, args, WingName, ref WingLoadId)) Rig.TakeWing(go!);
+    }
+
+    /// <summary>A weapon for hand "1" (left) or "2" (right); any other hand loads nothing.</summary>
+    public void AskWeapon(string? modelId, string hand)
+    {
+        if (hand == "1")
+        {
+            Weapon1Name = Rig.StandInFor(modelId ?? "", PlayerPartType.leftWeapon);
+            Cancel(ref LeftWeaponLoadId);
+            if (Weapon1Name.Length > 0) Request(ModelBundleOf(Weapon1Name), Weapon1Name, OnLeftWeapon, ref LeftWeaponLoadId);
+        }
+        else if (hand == "2")
+        {
+            Weapon2Name = Rig.StandInFor(modelId ?? "", PlayerPartType.rightWeapon);
+            Cancel(ref RightWeaponLoadId);
+            if (Weapon2Name.Length > 0) Request(ModelBundleOf(Weapon2Name), Weapon2Name, OnRightWeapon, ref RightWeaponLoadId);
+        }
+    }
+
+    public void OnLeftWeapon(GameObject? go, object?[] args)
+    {
+        if (Accept(go, args, Weapon1Name, ref LeftWeaponLoadId)) Rig.TakeWeapon("1", go!);
+    }
+
+    public void OnRightWeapon(GameObject? go, object?[] args)
+    {
+        if (Accept(go, args, Weapon2Name, ref RightWeaponLoadId)) Rig.TakeWeapon("2", go!);
+    }
+
+    /// <summary>
+    /// The refinement effect from its "fx/" bundle (a stand-in looked up as an effect: as a model, an effect's own
+    /// bundle was never found and the effect never showed).
+    /// </summary>
+    public void AskRefinement(string? effectId)
+    {
+        RefinementName = DefaultModelMgr.GetRealModelName(effectId ?? "", DefaultModelMgr.EffectType);
+        Cancel(ref CuilianLoadId);
+        if (RefinementName.Length > 0) Request(FxBundleOf(RefinementName), RefinementName, OnRefinement, ref CuilianLoadId);
+    }
+
+    public void OnRefinement(GameObject? go, object?[] args)
+    {
+        if (Accept(go, args, RefinementName, ref CuilianLoadId)) Rig.TakeRefinement(go!);
+    }
+
+    /// <summary>A named body effect (one request slot for every type).</summary>
+    public void AskEffect(string type, string? effectId)
+    {
+        EffectIds[type] = effectId ?? "";
+        Cancel(ref EffectLoadId);
+        if (!string.IsNullOrEmpty(effectId)) Request(FxBundleOf(effectId), effectId, OnEffect, ref EffectLoadId);
+    }
+
+    /// <summary>A body effect arrived: installed for the type that wants its name; on a disposed view, or wanted by none, back to the pool.</summary>
+    public void OnEffect(GameObject? go, object?[] args)
+    {
+        Settle(args, ref EffectLoadId);
+        if (go.IsNullOrDestroyed()) return;
+        var type = Rig.Disposed ? null : EffectTypeOf(NameOf(args));
+        if (type == null)
+        {
+            GiveBack(go);
+            return;
+        }
+        Rig.TakeBodyEffect(type, go!);
+    }
+
+    // ---- the installs of the weapons, the refinement, the body effects and the material ----
+
+    /// <summary>A part back to the pool, the own figure's see-through shaders taken off it first.</summary>
+    public void Drop(GameObject? go)
+    {
+        Rig.Unseen(go);
+        GiveBack(go);
+    }
+
+    /// <summary>
+    /// A weapon for a hand: parked under the hidden root, then, once the body is there, on the hand's bind point (a
+    /// different old weapon of that hand goes back). None empties the hand and gives its weapon back.
+    /// </summary>
+    public void PutWeapon(string hand, GameObject? weapon)
+    {
+        var rig = Rig;
+        if (rig.Disposed) return;
+        if (weapon.IsNullOrDestroyed())
+        {
+            if (hand == "1") Weapon1Name = "";
+            else if (hand == "2") Weapon2Name = "";
+            if (!Body.IsNullOrDestroyed()) RemoveWeapon(hand);
+            return;
+        }
+        Park(weapon!, rig.HideRoot, rig.Root, rig.Layer);
+        rig.WhenBodyThere(() =>
+        {
+            // The rig read again, not captured: the closure then holds no more than the hand and the weapon.
+            if (Rig.Disposed || weapon.IsNullOrDestroyed() || Body.IsNullOrDestroyed()) return;
+            if (Held(hand) is { } old && !ReferenceEquals(old, weapon)) Rig.Unseen(old);
+            var bind = TakeHand(hand, weapon!);
+            if (!bind.IsNullOrDestroyed()) Rig.AddWeaponBind(bind!, weapon!);
+        });
+    }
+
+    /// <summary>The hand's weapon goes back to the pool (it was destroyed in place, leaving the field on a dead object).</summary>
+    public void RemoveWeapon(string hand)
+    {
+        Rig.Unseen(Held(hand));
+        DropHand(hand);
+    }
+
+    private GameObject? Held(string hand) => hand == "1" ? Weapon1 : hand == "2" ? Weapon2 : null;
+
+    /// <summary>The wing and the weapons onto the current bind points (each only with both part and point).</summary>
+    public void Rebind()
+    {
+        var rig = Rig;
+        if (!Wing.IsNullOrDestroyed() && !WingBind.IsNullOrDestroyed()) rig.AddBodyBind(WingBind!, Wing!, Vector3.Zero);
+        if (!Weapon1.IsNullOrDestroyed() && !Weapon1Bind.IsNullOrDestroyed()) rig.AddWeaponBind(Weapon1Bind!, Weapon1!);
+        if (!Weapon2.IsNullOrDestroyed() && !Weapon2Bind.IsNullOrDestroyed()) rig.AddWeaponBind(Weapon2Bind!, Weapon2!);
+    }
+
+    /// <summary>
+    /// The body effect of a type: the one stored before goes back to the pool; a new one is parked and, once the body
+    /// is there, attached ("player.fuling" to the hit bind, others to the root).
+    /// </summary>
+    public void PutEffect(string type, GameObject? effect)
+    {
+        var rig = Rig;
+        if (Effects.TryGetValue(type, out var old) && !ReferenceEquals(old, effect)) Drop(old);
+        Effects[type] = effect;
+        if (effect.IsNullOrDestroyed()) return;
+        Park(effect!, rig.HideRoot, rig.Root, rig.Layer);
+        rig.WhenBodyThere(() =>
+        {
+            if (effect.IsNullOrDestroyed() || !ReferenceEquals(Effects.GetValueOrDefault(type), effect)) return;
+            if (type == Player.BodyEffect.FULING) Rig.AddPart(effect!, Rig.HitBind);
+            else Rig.AddPart(effect!);
+        });
+    }
+
+    /// <summary>The refinement effect on the root, just above the ground; a different old one is released.</summary>
+    public void PutRefinement(GameObject? effect)
+    {
+        var rig = Rig;
+        if (rig.Disposed) return;
+        if (!Refinement.IsNullOrDestroyed() && !ReferenceEquals(Refinement, effect)) Release(Refinement);
+        Refinement = effect.IsNullOrDestroyed() ? null : effect;
+        if (Refinement != null) rig.AddBodyBind(rig.Root, Refinement, RefinementOffset);
+    }
+
+    /// <summary>Gives the body's mesh child (named as the body, without "(Clone)") the material, once the body is there.</summary>
+    public void PutMaterial(string name, Material? material)
+    {
+        if (material == null) return;
+        MaterialName = name;
+        Rig.WhenBodyThere(() =>
+        {
+            if (Body.IsNullOrDestroyed()) return;
+            if (Body!.transform.Find(MeshName(Body.name))?.GetComponent<Renderer>() is { } r) r.material = material;
+        });
+    }
+
+    /// <summary>
+    /// Every loaded part back to the pool, in this order: left and right weapon, artefact, wing, XP camera,
+    /// refinement, the named body effects (ended at once through their timed end when they have one), the body (its
+    /// receivers removed), the mount, the shadow.
+    /// </summary>
+    public void DropAll()
+    {
+        var rig = Rig;
+        Drop(Weapon1);
+        Drop(Weapon2);
+        Weapon1 = Weapon2 = null;
+        Drop(Artefact.Object);
+        Artefact.Object = null;
+        rig.DropWing();
+        Drop(XpCam);
+        XpCam = null;
+        Drop(Refinement);
+        Refinement = null;
+        // An effect with a timed end ends through it now: handed back bare, its pending count would later end
+        // whatever the pool had made of it by then.
+        foreach (var fx in Effects.Values)
+        {
+            if (!fx.IsNullOrDestroyed() && fx!.GetComponent<FxDestroy>() is { } end) end.destoryNow();
+            else Drop(fx);
+        }
+        Effects.Clear();
+        if (!Body.IsNullOrDestroyed())
+        {
+            rig.BodyLeaves(Body!);
+            Drop(Body);
+        }
+        Body = null;
+        Data = null;
+        rig.BodyGone();
+        Drop(Shadow);
+        Shadow = null;
+    }
+
+    // ---- where skill effects sit on the body ----
+
+    /// <summary>An effect at the XP bind's world position, or the view's when the body has none.</summary>
+    public void PlaceOnXpBind(GameObject fx) =>
+        fx.transform.position = XpBind.IsNullOrDestroyed() ? Rig.Root.position : XpBind!.position;
+
+    /// <summary>An effect one unit in front (z) of the hit bind (else the body, else the view), unit scale, unturned.</summary>
+    public void PlaceHit(GameObject fx)
+    {
+        var at = Data != null && !Data.hitBind.IsNullOrDestroyed() ? Data.hitBind!
+            : !Body.IsNullOrDestroyed() ? Body!.transform : Rig.Root;
+        var t = fx.transform;
+        t.localPosition = at.position + new Vector3(0, 0, 1);
+        t.localScale = Vector3.One;
+        t.localRotation = Quaternion.Identity;
+    }
+
+    // ---- what of the body shows ----
+
+    /// <summary>The objects on the body's two weapon binds shown or hidden; nothing without a body or its model record.</summary>
+    public void ShowWeaponBinds(bool visible)
+    {
+        if (Body.IsNullOrDestroyed() || Data == null) return;
+        if (!Data.weapon1Bind.IsNullOrDestroyed()) Data.weapon1Bind!.gameObject.SetActive(visible);
+        if (!Data.weapon2Bind.IsNullOrDestroyed()) Data.weapon2Bind!.gameObject.SetActive(visible);
+    }
+
+    /// <summary>The object of the body's wing bind shown or hidden; nothing without a body, its model record or the bind.</summary>
+    public void ShowWingBind(bool visible)
+    {
+        if (Body.IsNullOrDestroyed() || Data == null || Data.wingBind.IsNullOrDestroyed()) return;
+        Data.wingBind!.gameObject.SetActive(visible);
+    }
+
+    /// <summary>The wing shown or hidden (a change only); nothing without one.</summary>
+    public void ShowWing(bool visible)
+    {
+        if (Wing.IsNullOrDestroyed()) return;
+        if (Wing!.activeSelf != visible) Wing.SetActive(visible);
     }
 
     /// <summary>What becomes of an object the pool delivers for a part.</summary>

@@ -1,13 +1,17 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Res.Bundle;
 
 namespace Zv.Scene.Entities;
 
 /// <summary>
 /// One follower of a player view, the artefact or the guardian: the model it shows (a stand-in's name while the real
 /// model's bundle is away), the offset it rests at in the view's space, its object and its pending pool request, and
-/// what a newly asked model means. Plain state on the main thread; the view's body holds the two, and the view makes
-/// the pool's request, awaits the real model and moves the object as <see cref="Read"/> says. An empty name drops
+/// what a newly asked model means, and the wait for the real model behind a stand-in (one listener of its own). Plain
+/// state on the main thread; the view's body holds the two, and the view makes the pool's request and moves the object
+/// as <see cref="Read"/> says. An empty name drops
 /// the follower; a name with neither bundle nor stand-in loads nothing and leaves the one shown.
 /// </summary>
 public sealed class PlayerFollower
@@ -49,5 +53,48 @@ public sealed class PlayerFollower
     {
         Model = change.Load;
         Offset = offset;
+    }
+
+    // ---- the wait for the real model ----
+
+    private BusListener? _listener;
+
+    /// <summary>The real model awaited behind a stand-in; none before the first.</summary>
+    public AssetBundleModelData? Real;
+
+    /// <summary>The listener id of "res.first.load.complete"; −1 when none.</summary>
+    public double ListenerId => _listener is { } l ? l.Id : -1;
+
+    /// <summary>A stand-in shows: the real model is recorded, asked for first, and awaited by a listener of its own (<paramref name="arrived"/> hears each bundle).</summary>
+    public void AwaitReal(string modelId, Action<string> arrived)
+    {
+        Real ??= new AssetBundleModelData();
+        Real.assetName = modelId;
+        Real.assetBundleName = PlayerBody.ModelBundleOf(modelId);
+        StopAwaiting();
+        _listener = FoundationEvents.ResEventType.FIRST_LOAD_COMPLETE.Listen((name, all) =>
+        {
+            if (all != false) arrived(name);
+        });
+        FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(Real.assetBundleName);
+    }
+
+    /// <summary>Whether the bundle that arrived is the awaited one (the listener goes then, or when nothing is awaited).</summary>
+    public bool RealArrived(string bundle)
+    {
+        if (Real == null)
+        {
+            StopAwaiting();
+            return false;
+        }
+        if (bundle != Real.assetBundleName) return false;
+        StopAwaiting();
+        return true;
+    }
+
+    public void StopAwaiting()
+    {
+        _listener?.Remove();
+        _listener = null;
     }
 }
