@@ -35,12 +35,16 @@ public sealed class AttackKeyRoadTests : IDisposable
         { -3, 4 },
     };
 
-    /// <summary>The session with one wolf standing still at an offset from the entry cell and every other monster far off.</summary>
-    private GameObject Enter(int dx, int dy, bool aggro)
+    /// <summary>
+    /// The session with one wolf standing still at an offset from the character's cell and every other monster far off;
+    /// the character at the entry cell, or out of the village (where no monster comes for a player) when a wolf is to come.
+    /// </summary>
+    private GameObject Enter(int dx, int dy, bool aggro, bool outOfTheVillage = false)
     {
         s = new SampleSession(w =>
         {
             w.Player.Regen = 0;
+            if (outOfTheVillage) CharacterChangeRoadTests.NothingInReach(w);
             var monsters = w.Entities.Where(e => e.Kind == DevEntity.Monster).ToList();
             var wolf = monsters.First(e => e.TempId == 50002);
             (wolf.X, wolf.Y) = (w.Player.X + dx, w.Player.Y + dy);
@@ -100,7 +104,7 @@ public sealed class AttackKeyRoadTests : IDisposable
     public void Key_1_strikes_a_wolf_that_comes_for_the_player()
     {
         // A wolf two cells off (its reach) comes for the character and bites; key 1, nothing picked, strikes it.
-        Enter(-2, 2, aggro: true);
+        Enter(-2, 2, aggro: true, outOfTheVillage: true);
         var wolf = s!.World.Entities.First(e => e.TempId == 50002);
         var start = s.Server.Map.PlayerHp;
         s.H.Pump(() =>
