@@ -87,7 +87,8 @@ public sealed class ClientRegistrationTests : IDisposable
         Assert.NotSame(audio, Context.Find<Zv.Scene.Presentation.AudioManager>());
         Assert.NotNull(Context.Find<Zv.Scene.Presentation.AudioManager>());
         Assert.Equal(3.0, GameScene.Instance.GetGameLife()); // the game life is the client's, not the scene's
-        Assert.Same(GameScene.Instance, GameStateLinks.GameScene); // the new scene is where the lower layers look
+        // The new scene is where the lower layers look.
+        Assert.All(new object?[] { GameStateLinks.GameScene, GameStateLinks.Scene, WalkLinks.Scene, AiLinks.Scene }, seen => Assert.Same(GameScene.Instance, seen));
         var order = Context.PartsInOrder();
         Assert.True(order.ToList().IndexOf(typeof(GameScene)) < order.ToList().IndexOf(typeof(PlayerController)));
     }
