@@ -22,7 +22,7 @@ public static class GameStateLinks
         set => Seams.Scene = value is null ? null : new Zv.Foundation.Scoped<IStoreScene>(() => value);
     }
 
-    /// <summary>The in-map scene held now as the command processors ask it; setting it (as <see cref="Scene"/>) also sets <see cref="Scene"/>.</summary>
+    /// <summary>The in-map scene held now as the command processors ask it; a scene set here is kept as it is given, and is <see cref="Scene"/> too.</summary>
     public static IGameScene? GameScene
     {
         get => Seams.GameScene?.Find();
