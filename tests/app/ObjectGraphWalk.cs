@@ -11,11 +11,12 @@ namespace Zv.App.Tests;
 /// compiler-made ones too: auto-properties' backing fields, closures' captured variables, the state of iterators),
 /// through arrays, collections (their own fields), dictionaries (by key), delegates (the target of each entry of the
 /// invocation list, so an event's listeners) and structs held in fields or elements. It reports a path
-/// ("root → field → … → Type") to each object <c>isWanted</c> picks, and does not go on past it. Not entered: strings
+/// ("root → field → … → Type") from each holder it enters to each object <c>isWanted</c> picks, and does not go on
+/// past that object. Not entered: strings
 /// and primitives, reflection's objects, weak references (they keep nothing), native handles and the Raylib layer,
 /// the engine objects' own engine state (a component's object, its transform, the hierarchy: only the fields a
 /// layer above declares on its components are followed), the engine's shared services (the loop), and what
-/// <c>isStop</c> picks (the client context, the parts walked as roots of their own). Each object is visited once
+/// <c>isStop</c> picks (the client context, the parts walked as roots of their own). Each other object is entered once
 /// over all roots (breadth first, so each path is a shortest one); statics are not read.
 /// </summary>
 internal static class ObjectGraphWalk
