@@ -35,41 +35,6 @@ public sealed class ClientRegistrationTests : IDisposable
         Assert.Contains(typeof(Unlisted).FullName!, Assert.Throws<InvalidOperationException>(() => Context.Get<Unlisted>()).Message);
     }
 
-    private static readonly System.Reflection.MethodInfo s_get =
-        typeof(ClientContext).GetMethods().Single(m => m.Name == nameof(ClientContext.Get) && m.IsGenericMethod && m.GetParameters().Length == 0);
-
-    /// <summary>
-    /// Makes the part of <paramref name="type"/> as the list makes it (<see cref="ClientContext.Get{T}()"/>: the list's
-    /// constructor call, else its parameterless constructor); a part whose factory is still its class's own is made
-    /// through that class's static name for the current client (<c>Of(context)</c>, <c>Instance</c> and its kin).
-    /// </summary>
-    private void Make(Type type)
-    {
-        try
-        {
-            s_get.MakeGenericMethod(type).Invoke(Context, null);
-        }
-        catch (Exception e) when (Cause(e) is InvalidOperationException { Message: var m } && m.Contains(" has needs and no factory ", StringComparison.Ordinal))
-        {
-            MakeAsFirstUser(type);
-        }
-    }
-
-    private void MakeAsFirstUser(Type type)
-    {
-        const System.Reflection.BindingFlags Static = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static;
-        if (type.GetMethod("Of", Static, [typeof(ClientContext)]) is { } of && type.IsAssignableFrom(of.ReturnType))
-        {
-            of.Invoke(null, [Context]);
-            return;
-        }
-        if (type.GetProperties(Static).FirstOrDefault(p => p.PropertyType == type && p.GetIndexParameters().Length == 0) is { } name)
-            name.GetValue(null);
-    }
-
-    /// <summary>The error under the reflection's wrappers (a constructor called through <c>new T()</c> is wrapped too).</summary>
-    private static Exception Cause(Exception e) => e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? Cause(inner) : e;
-
     [Fact]
     public void Every_part_of_the_list_made_at_once_asks_only_for_parts_that_live_as_long_as_it_does()
     {
@@ -78,13 +43,13 @@ public sealed class ClientRegistrationTests : IDisposable
         Context.BuildGroup(ClientStart.GameParts);
         var parts = Context.Parts!;
         var pairs = new List<string>();
-        foreach (var type in parts.Listed.Concat(parts.Groups.SelectMany(g => g.Listed)))
+        foreach (var type in ListedParts.All(parts))
         {
             try
             {
-                Make(type);
+                ListedParts.Make(Context, type);
             }
-            catch (Exception e) when (Cause(e) is InvalidOperationException { Message: var m } && m.Contains(") asks for ", StringComparison.Ordinal))
+            catch (Exception e) when (ListedParts.Cause(e) is InvalidOperationException { Message: var m } && m.Contains(") asks for ", StringComparison.Ordinal))
             {
                 pairs.Add(m[..m.IndexOf(':', StringComparison.Ordinal)]);
             }
@@ -122,7 +87,8 @@ public sealed class ClientRegistrationTests : IDisposable
         Assert.NotSame(audio, Context.Find<Zv.Scene.Presentation.AudioManager>());
         Assert.NotNull(Context.Find<Zv.Scene.Presentation.AudioManager>());
         Assert.Equal(3.0, GameScene.Instance.GetGameLife()); // the game life is the client's, not the scene's
-        Assert.Same(GameScene.Instance, GameStateLinks.GameScene); // the new scene is where the lower layers look
+        // The new scene is where the lower layers look.
+        Assert.All(new object?[] { GameStateLinks.GameScene, GameStateLinks.Scene, WalkLinks.Scene, AiLinks.Scene }, seen => Assert.Same(GameScene.Instance, seen));
         var order = Context.PartsInOrder();
         Assert.True(order.ToList().IndexOf(typeof(GameScene)) < order.ToList().IndexOf(typeof(PlayerController)));
     }

@@ -63,10 +63,7 @@ public sealed class StartSeamTests : IDisposable
         (typeof(FoundationClock), nameof(FoundationClock.SteadyMs)),
         (typeof(FoundationClock), nameof(FoundationClock.RealtimeSinceStartup)),
         (typeof(FoundationClock), nameof(FoundationClock.FrameTime)),
-        (typeof(WalkLinks), nameof(WalkLinks.Scene)),
         (typeof(WalkLinks), nameof(WalkLinks.PathDisplay)),
-        (typeof(GameStateLinks), nameof(GameStateLinks.Scene)),
-        (typeof(GameStateLinks), nameof(GameStateLinks.GameScene)),
         (typeof(GameStateLinks), nameof(GameStateLinks.MessageBox)),
         (typeof(GameStateLinks), nameof(GameStateLinks.CDManager)),
         (typeof(GameStateLinks), nameof(GameStateLinks.ChannelPf)),
@@ -87,7 +84,6 @@ public sealed class StartSeamTests : IDisposable
         (typeof(PoolLinks), nameof(PoolLinks.RemoveEffectCount)),
         (typeof(PoolLinks), nameof(PoolLinks.ResetEffectCount)),
         (typeof(PoolLinks), nameof(PoolLinks.IsEditor)),
-        (typeof(AiLinks), nameof(AiLinks.Scene)),
         (typeof(AiLinks), nameof(AiLinks.MainCamera)),
         (typeof(VoiceMgr), nameof(VoiceMgr.GetPermission)),
         (typeof(InputLinks), nameof(InputLinks.Fps)),
@@ -196,6 +192,10 @@ public sealed class StartSeamTests : IDisposable
         (typeof(InputLinks), nameof(InputLinks.ShowTile), Own + "the map scene's grid overlay"),
         (typeof(StoryLinks), nameof(StoryLinks.MainPlayerBody), Own + "the map scene's own view"),
         (typeof(StoryLinks), nameof(StoryLinks.PaintCamera), Own + "the map scene"),
+        (typeof(WalkLinks), nameof(WalkLinks.Scene), Own + "the character's map scene, found at each use through the handle the registration list gives"),
+        (typeof(GameStateLinks), nameof(GameStateLinks.Scene), Own + "the character's map scene, found at each use through the handle the registration list gives"),
+        (typeof(GameStateLinks), nameof(GameStateLinks.GameScene), Own + "the character's map scene, found at each use through the handle the registration list gives"),
+        (typeof(AiLinks), nameof(AiLinks.Scene), Own + "the character's map scene, found at each use through the handle the registration list gives"),
     ];
 
     public static TheoryData<string, bool> FilledSeams

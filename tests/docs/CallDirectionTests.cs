@@ -29,7 +29,7 @@ public sealed class CallDirectionTests
         ["ResUpdateUI.view"] = "the update screen makes its own drawn view, the resource layer's, instead of the start-up putting one in",
         ["InputSeams(new)"] = "the input's own answers (the click on the ground, the busy player, the zoom) move to the scene's input part, which takes the character's handles itself",
         ["StorySeams(new)"] = "the cut-scene player takes the character's scene handle itself instead of the seam part's defaults",
-        ["AiSeams.Scene"] = "the AIs are the character's parts: they take the character's scene from the scope that makes them",
+        ["AiSeams(new)"] = "the AIs are the character's parts: they take the character's scene from the scope that makes them",
         ["MapStore.PathFinder"] = "the store's reset at a change of character starts its own empty walk grid",
     };
 

@@ -45,12 +45,11 @@ public static partial class ClientStart
         return reg;
     }
 
-    /// <summary>A change of character: the character's parts disposed and made again, the new scene linked where the lower layers look for it.</summary>
+    /// <summary>A change of character: the character's parts disposed and made again (the seams find the new scene through their handles).</summary>
     public static void ChangeCharacter(ClientContext context)
     {
         // The new character's scene starts on an empty walk grid, as the scene that owned the grid did.
         if (context.Find<DataRepository>() is { } store) store.Map.PathFinder = new AStarPathFinder();
         context.RebuildGroup(CharacterParts);
-        LinkScene(context);
     }
 }

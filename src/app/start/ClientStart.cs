@@ -233,7 +233,6 @@ public static partial class ClientStart
         pools.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
         // The store's reset empties the player controller's shown players.
         game.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
-        LinkScene(context);
         ComposeInput(context, windows);
         ComposeFight(context, ui, game);
     }
@@ -254,15 +253,6 @@ public static partial class ClientStart
         ui.Combat = new CombatLink(cooldowns, scene, () => context.Find<PlayerController>());
         ui.Scene = new SceneStateLink(context.Get<GameState>(), scene);
         ui.PaymentReport = static (transaction, payment, currency, amount) => SDKFactory.getInterface?.ZFment(transaction, payment, currency, amount);
-    }
-
-    /// <summary>The current client's map scene as the processors, the store and the walk find it (again after a change of character).</summary>
-    public static void LinkScene(ClientContext context)
-    {
-        var scene = context.Get<GameScene>();
-        context.Get<GameSeams>().GameScene = scene;
-        context.Get<WalkSeams>().Scene = scene;
-        context.Get<AiSeams>().Scene = scene;
     }
 
     /// <summary>

@@ -298,6 +298,13 @@ public sealed class ClientContext : IDisposable
     /// </summary>
     public Scoped<T> Scoped<T>() where T : class => new(Get<T>, Find<T>);
 
+    /// <summary>
+    /// A handle as <see cref="Scoped{T}()"/> on the part of type <typeparamref name="TPart"/>, seen as
+    /// <typeparamref name="TFace"/>: what the list hands a lower layer's seam that names the part by its interface (the
+    /// walk's scene).
+    /// </summary>
+    public Scoped<TFace> Scoped<TFace, TPart>() where TFace : class where TPart : class, TFace => new(Get<TPart>, Find<TPart>);
+
     /// <summary>The part of type <typeparamref name="T"/> if one was made or set; never makes one.</summary>
     public T? Find<T>() where T : class
     {

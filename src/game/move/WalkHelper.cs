@@ -130,7 +130,7 @@ public sealed partial class WalkHelper : IDisposable
     /// </summary>
     public bool isContinueMoving;
 
-    private IWalkScene? Scene => _links.Scene;
+    private IWalkScene? Scene => _links.Scene?.Find();
 
     private int WalkLevel => _store.mainPlayerData.walkLevel;
 

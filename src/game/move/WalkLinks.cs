@@ -6,8 +6,12 @@ namespace Zv.Game.Move;
 /// </summary>
 public static class WalkLinks
 {
-    /// <summary>The in-map scene, null until it exists.</summary>
-    public static IWalkScene? Scene { get => WalkSeams.Current.Scene; set => WalkSeams.Current.Scene = value; }
+    /// <summary>The in-map scene held now, null when there is none; a scene set here (a test's, a tool's) is kept as it is given.</summary>
+    public static IWalkScene? Scene
+    {
+        get => WalkSeams.Current.Scene?.Find();
+        set => WalkSeams.Current.Scene = value is null ? null : new Zv.Foundation.Scoped<IWalkScene>(() => value);
+    }
 
     /// <summary>The developers' path display, null when there is none.</summary>
     public static IPathDisplay? PathDisplay { get => WalkSeams.Current.PathDisplay; set => WalkSeams.Current.PathDisplay = value; }

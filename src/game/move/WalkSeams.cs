@@ -1,3 +1,5 @@
+using Zv.Foundation;
+
 namespace Zv.Game.Move;
 
 /// <summary>
@@ -7,8 +9,17 @@ namespace Zv.Game.Move;
 /// </summary>
 public sealed class WalkSeams
 {
-    public IWalkScene? Scene;
+    /// <summary>
+    /// The map scene held now, found at each use: a character's part, so the registration list hands the handle
+    /// (<see cref="WalkSeams(Scoped{IWalkScene})"/>) and a change of character is seen at the next call; none: nothing walks.
+    /// </summary>
+    public Scoped<IWalkScene>? Scene;
     public IPathDisplay? PathDisplay;
+
+    public WalkSeams() { }
+
+    /// <summary>The links of a client whose map scene <paramref name="scene"/> finds.</summary>
+    public WalkSeams(Scoped<IWalkScene> scene) => Scene = scene;
 
     /// <summary>The current map's grid frame (origin and size), the same object for the client's whole run.</summary>
     public readonly GridFrame Frame = new();

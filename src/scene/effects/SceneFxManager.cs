@@ -29,7 +29,7 @@ namespace Zv.Scene.Effects;
 public sealed class SceneFxManager
 {
     private readonly DataRepository _repo;
-    private readonly GameScene _scene;
+    private readonly Func<GameScene> _scene;
     private readonly SceneObjectPool _pool;
     private readonly ConfigAsset2 _config;
 
@@ -44,8 +44,12 @@ public sealed class SceneFxManager
     /// <summary>Live effects caused by other players.</summary>
     public int effectCount;
 
-    /// <summary>The manager over a client's store, object pool and tables, of the map scene <paramref name="scene"/>; <paramref name="downloader"/> gives the background downloader at each use.</summary>
-    public SceneFxManager(DataRepository repo, GameScene scene, SceneObjectPool pool, ConfigAsset2 config, Func<SilentDownloadMgr> downloader)
+    /// <summary>
+    /// The manager over a client's store, object pool and tables, of the map scene <paramref name="scene"/> gives at each
+    /// use (the scene may be made again within the character's life); <paramref name="downloader"/> gives the background
+    /// downloader at each use.
+    /// </summary>
+    public SceneFxManager(DataRepository repo, Func<GameScene> scene, SceneObjectPool pool, ConfigAsset2 config, Func<SilentDownloadMgr> downloader)
     {
         _repo = repo;
         _scene = scene;
@@ -258,12 +262,12 @@ public sealed class SceneFxManager
     /// <summary>The player view with that id, else the monster or pet view; NPC views are not found.</summary>
     public Role? GetRoleByTempId(uint id)
     {
-        Role? r = _scene.getPlayer(id);
-        if (r.IsNullOrDestroyed()) r = _scene.getBoss(id);
+        Role? r = _scene().getPlayer(id);
+        if (r.IsNullOrDestroyed()) r = _scene().getBoss(id);
         return r.IsNullOrDestroyed() ? null : r;
     }
 
-    public GameScene GetGameScene() => _scene;
+    public GameScene GetGameScene() => _scene();
 
     public GameObject GetSceneFxRoot()
     {

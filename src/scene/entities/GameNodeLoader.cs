@@ -44,7 +44,7 @@ public sealed class GameNodeLoader : IDisposable
     public const int LoginLayer = 18;
     public const string LoginEffectName = "denglu_e";
 
-    private readonly GameScene _scene;
+    private readonly Func<GameScene> _scene;
     private TestFxManager? _fxManager;
     private bool _loginAttached;
 
@@ -54,8 +54,8 @@ public sealed class GameNodeLoader : IDisposable
     /// <summary>A value scripts keep here; the client never reads it.</summary>
     public int wingID;
 
-    /// <summary>The factory of the map scene <paramref name="scene"/> (a character's part, as the scene is), over the client's tables.</summary>
-    public GameNodeLoader(GameScene scene, ConfigAsset2 config)
+    /// <summary>The factory of the map scene <paramref name="scene"/> gives at each use (a character's part, as the scene is), over the client's tables.</summary>
+    public GameNodeLoader(Func<GameScene> scene, ConfigAsset2 config)
     {
         _scene = scene;
         Config = config;
@@ -202,12 +202,12 @@ public sealed class GameNodeLoader : IDisposable
     public Boss createBoss(NpcConfig? data, uint id, bool show)
     {
         var b = Make<Boss>(BossName);
-        var changed = _scene.GetChangeModelId(id);
+        var changed = _scene().GetChangeModelId(id);
         if (changed.Length == 0) b.afterLoad_bodyid = data?.modelId ?? "";
         else
         {
             b.afterLoad_bodyid = changed;
-            _scene.RemoveChangeModelId(id);
+            _scene().RemoveChangeModelId(id);
         }
         Death(b, data);
         b.id = id;

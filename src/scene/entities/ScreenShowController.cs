@@ -36,7 +36,7 @@ public sealed class ScreenShowController : IDisposable
     public int frames;
     public float fps;
 
-    private readonly GameScene _scene;
+    private readonly Func<GameScene> _scene;
     private readonly IdTimerService _timers;
     private readonly ConfigAsset2 _config;
     private readonly Func<float> _now;
@@ -44,8 +44,8 @@ public sealed class ScreenShowController : IDisposable
     private readonly uint _countTimer, _fpsTimer;
     private readonly Action<Player?, bool> _showModel;
 
-    /// <summary>The limit of one map scene, over the client's tables, id timers and clocks.</summary>
-    public ScreenShowController(GameScene scene, ConfigAsset2 config, IdTimerService timers, ClientClocks clocks)
+    /// <summary>The limit of the map scene <paramref name="scene"/> gives at each use, over the client's tables, id timers and clocks.</summary>
+    public ScreenShowController(Func<GameScene> scene, ConfigAsset2 config, IdTimerService timers, ClientClocks clocks)
     {
         _scene = scene;
         _config = config;
@@ -78,7 +78,7 @@ public sealed class ScreenShowController : IDisposable
     public ScreenShowRes TryGetResource(ScreenShowRes? showRes, uint tmpid)
     {
         if (showRes is { mShow: true }) return showRes;
-        var own = _scene.getMainUserPos();
+        var own = _scene().getMainUserPos();
         var mine = GetDistance(showRes, own, tmpid);
         ScreenShowRes? takeover = null;
         if (mHasRes)
@@ -155,7 +155,7 @@ public sealed class ScreenShowController : IDisposable
         }
         else if (n > c)
         {
-            var own = _scene.getMainUserPos();
+            var own = _scene().getMainUserPos();
             foreach (var slot in mDicResources.Values) GetDistance(slot, own);
             // Free slots go last: their cached distance is stale (0 when new), and keeping them would hide a shown player.
             var slots = mDicResources.Values.OrderBy(s => s.used ? s.mDistance : float.MaxValue).ToList();
@@ -238,7 +238,7 @@ public sealed class ScreenShowController : IDisposable
         if (slot is null) return float.MaxValue;
         if (slot.TryGetDistance(out var cached)) return cached;
         if (slot.mPlayer is not { } holder) return float.MaxValue;
-        var d = Vector2.Distance(own, _scene.getUserPos(holder.id));
+        var d = Vector2.Distance(own, _scene().getUserPos(holder.id));
         slot.SetDistance(d);
         return d;
     }
@@ -247,12 +247,12 @@ public sealed class ScreenShowController : IDisposable
     public float GetDistance(ScreenShowRes? slot, Vector2 own, uint tmpid)
     {
         if (slot is not null && slot.TryGetDistance(out var cached)) return cached;
-        var d = Vector2.Distance(own, _scene.getUserPos(tmpid));
+        var d = Vector2.Distance(own, _scene().getUserPos(tmpid));
         slot?.SetDistance(d);
         return d;
     }
 
-    public object getDistanceUserToMainPlayer(uint id) => Vector2.Distance(_scene.getMainUserPos(), _scene.getUserPos(id));
+    public object getDistanceUserToMainPlayer(uint id) => Vector2.Distance(_scene().getMainUserPos(), _scene().getUserPos(id));
 
     // ---- showing ----
 
@@ -261,7 +261,7 @@ public sealed class ScreenShowController : IDisposable
     {
         if (player.IsNullOrDestroyed()) return;
         player!.ShowModel(show);
-        if (_scene.roleLayer is not { IsDestroyed: false } layer) return;
+        if (_scene().roleLayer is not { IsDestroyed: false } layer) return;
         foreach (var view in layer.getBossDict().Values)
         {
             if (!view.IsNullOrDestroyed() && view.pet && view.masterID == player.id) view.ShowModel(show);

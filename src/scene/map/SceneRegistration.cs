@@ -5,6 +5,7 @@ using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
 using Zv.Game.Move;
+using Zv.Game.Processor;
 using Zv.Game.State;
 using Zv.Net.Handler;
 using Zv.Res.Links;
@@ -32,7 +33,7 @@ public static class SceneRegistration
     public static ClientParts Register(ClientParts reg)
     {
         ArgumentNullException.ThrowIfNull(reg);
-        reg.OnFirstUse<AiSeams>();
+        reg.OnFirstUse(c => new AiSeams(c.Scoped<IAIScene, GameScene>()));
         reg.OnFirstUse(c => new CDManager(c.Get<TimeCtrl>(), c.Get<ClientClocks>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse(c => new CatchMonsterController(c.Scoped<GameScene>(), c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
         reg.OnFirstUse<PointerOverUI>();
@@ -47,6 +48,9 @@ public static class SceneRegistration
         reg.OnFirstUse<GameState>();
         reg.OnFirstUse<PlayerControllerSeams>();
         reg.OnFirstUse(c => new StorySeams(c.Scoped<GameScene>()));
+        // The lower layers' seams find the character's scene of now, through the names they know it by.
+        reg.Replace(c => new GameSeams(c.Scoped<IGameScene, GameScene>()));
+        reg.Replace(c => new WalkSeams(c.Scoped<IWalkScene, GameScene>()));
 
         reg.GroupNamed(GameRegistration.Character)
             .Add(c => new SkillController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<GameScene>(), () => c.Get<SceneFxManager>(), c.Get<PopTextSlot>()))
@@ -73,22 +77,22 @@ public static class SceneRegistration
             .OnFirstUse(c => new PlayerControllerServices(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), () => c.Get<ICmdSender>(), () => c.Get<WalkHelper>()))
             .OnFirstUse(c => new PlayerControllerParts(c.Get<MapFigures>(), c.Get<PlayerStatusFeedback>(), c.Get<PlayerHandOffs>(), c.Get<PlayerLevelUp>(),
                 c.Get<PlayerAiSwitch>(), c.Get<PlayerSkillUse>(), c.Get<PlayerTaps>(), c.Get<PlayerGroundTaps>(), c.Get<PlayerErrands>()))
-            .OnFirstUse(c => new PlayerAiSwitch(c.Get<DataRepository>(), () => c.Get<AiSeams>().Scene,
+            .OnFirstUse(c => new PlayerAiSwitch(c.Get<DataRepository>(), () => c.Get<AiSeams>().Scene?.Find(),
                 walks => c.Get<WalkHelper>().isContinueMoving = walks && c.Get<WalkHelper>().moving, c.Get<HandlerTimerService>().AddTimer))
             .OnFirstUse(c => new MapFigures(c.Get<DataRepository>(), () => c.Get<GameScene>(), c.Get<HandlerTimerService>().AddTimer, r => c.Get<PlayerAiSwitch>().Request(r), MapFigures.StoredShowMax()))
-            .OnFirstUse(c => new PopTextQueue(c.Get<IdTimerService>().AddTimer, c.Get<IdTimerService>().DelTimer, (t, cfg) => c.Get<AiSeams>().Scene?.onMainPlayerTextTween(t, cfg)))
-            .OnFirstUse(c => new PlayerStatusFeedback(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<PlayerControllerSeams>().StatusUI, () => c.Get<AiSeams>().Scene,
+            .OnFirstUse(c => new PopTextQueue(c.Get<IdTimerService>().AddTimer, c.Get<IdTimerService>().DelTimer, (t, cfg) => c.Get<AiSeams>().Scene?.Find()?.onMainPlayerTextTween(t, cfg)))
+            .OnFirstUse(c => new PlayerStatusFeedback(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<PlayerControllerSeams>().StatusUI, () => c.Get<AiSeams>().Scene?.Find(),
                 c.Get<PopTextQueue>(), () => c.Get<ICmdSender>(), key => BasicConfigUtil.getFuncDesc(c, key), c.Get<PlayerAiSwitch>().StopAll, c.Get<HandlerTimerService>().AddTimer, FrameMs(c)))
             .OnFirstUse(c => new PlayerHandOffs(c.Get<DataRepository>(), () => c.Get<PlayerControllerSeams>().Report, () => c.Get<ICmdSender>()))
             .OnFirstUse(c => new PlayerLevelUp(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<HandlerTimerService>().AddTimer, c.Get<HandlerTimerService>().DelTimer, FrameMs(c)))
-            .OnFirstUse(c => new PlayerSkillUse(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), () => c.Get<AttackHelper>(), () => c.Get<AiSeams>().Scene, c.Get<PlayerAiSwitch>()))
+            .OnFirstUse(c => new PlayerSkillUse(c.Get<DataRepository>(), c.Get<ICmdSender>(), c.Get<CDManager>(), () => c.Get<AttackHelper>(), () => c.Get<AiSeams>().Scene?.Find(), c.Get<PlayerAiSwitch>()))
             .OnFirstUse(c => new PlayerTaps(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<ICmdSender>()))
             .OnFirstUse(c => new PlayerGroundTaps(c.Get<TimeCtrl>(), text => c.Get<ResSeams>().Platform.GetVersonTranslate(text)))
             .OnFirstUse(c => new PlayerErrands(c.Get<DataRepository>(), () => c.Get<ICmdSender>(), key => BasicConfigUtil.getFuncDesc(c, key), c.Get<PlayerStatusFeedback>().useDrug,
                 c.Get<HandlerTimerService>().AddTimer, () => c.Get<GameScene>().getMainPlayer() as Player))
-            .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>(), () => c.Get<SilentDownloadMgr>()))
-            .OnFirstUse(c => new GameNodeLoader(c.Get<GameScene>(), c.Get<ConfigAsset2>()))
-            .OnFirstUse(c => new ScreenShowController(c.Get<GameScene>(), c.Get<ConfigAsset2>(), c.Get<IdTimerService>(), c.Get<ClientClocks>()));
+            .OnFirstUse(c => new SceneFxManager(c.Get<DataRepository>(), () => c.Get<GameScene>(), c.Get<SceneObjectPool>(), c.Get<ConfigAsset2>(), () => c.Get<SilentDownloadMgr>()))
+            .OnFirstUse(c => new GameNodeLoader(() => c.Get<GameScene>(), c.Get<ConfigAsset2>()))
+            .OnFirstUse(c => new ScreenShowController(() => c.Get<GameScene>(), c.Get<ConfigAsset2>(), c.Get<IdTimerService>(), c.Get<ClientClocks>()));
 
         reg.GroupNamed(GameRegistration.Game)
             .Add(c => new GameController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))

@@ -46,7 +46,7 @@ public sealed class MoveUserCmdProcessor : BaseCmdProcessor
     private readonly GameSeams Links = GameSeams.Current;
     private readonly WalkSeams Grid = WalkSeams.Current;
 
-    private IGameScene? Scene => Links.GameScene;
+    private IGameScene? Scene => Links.GameScene?.Find();
 
     /// <summary>The answer to a double-cultivation request (the text is kept for the window, which reads nothing yet).</summary>
     public string str { get; private set; } = "";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zv.Foundation;
 using Zv.Game.Move;
 using Zv.Game.Processor;
 
@@ -13,16 +14,23 @@ namespace Zv.Game.State;
 /// </summary>
 public sealed class GameSeams
 {
-    public IStoreScene? Scene;
-    private IGameScene? _gameScene;
+    /// <summary>The map scene held now as the store asks it, found at each use (set with <see cref="GameScene"/>, or alone by a test).</summary>
+    public Scoped<IStoreScene>? Scene;
+    private Scoped<IGameScene>? _gameScene;
+    private readonly Scoped<IGameScene>? _listedScene;
 
-    public IGameScene? GameScene
+    /// <summary>
+    /// The map scene held now as the processors ask it, found at each use: a character's part, so the registration list
+    /// hands the handle (<see cref="GameSeams(Scoped{IGameScene})"/>) and a change of character is seen at the next
+    /// message; setting it sets <see cref="Scene"/> too.
+    /// </summary>
+    public Scoped<IGameScene>? GameScene
     {
         get => _gameScene;
         set
         {
             _gameScene = value;
-            Scene = value;
+            Scene = value is null ? null : new Scoped<IStoreScene>(value.Get, value.Find);
         }
     }
 
@@ -46,6 +54,13 @@ public sealed class GameSeams
 
     public GameSeams() => Reset();
 
+    /// <summary>The links of a client whose map scene <paramref name="scene"/> finds (kept by <see cref="Reset"/>).</summary>
+    public GameSeams(Scoped<IGameScene> scene)
+    {
+        _listedScene = scene;
+        Reset();
+    }
+
     /// <summary>
     /// Gives a status its world point and walk-grid cell from its message position (half pixels), through the
     /// scene's conversions: the map screen processor places each status it builds or updates before storing it.
@@ -66,11 +81,10 @@ public sealed class GameSeams
 
     internal static GameSeams Current => Zv.Foundation.ClientContext.Current.Get<GameSeams>();
 
-    /// <summary>Every link back to its default, in place: the processors holding this part see it.</summary>
+    /// <summary>Every link back to its default (the scene's handle the list gave, if any), in place: the processors holding this part see it.</summary>
     public void Reset()
     {
-        Scene = null;
-        _gameScene = null;
+        GameScene = _listedScene;
         MessageBox = null;
         CDManager = null;
         Sdk = null;

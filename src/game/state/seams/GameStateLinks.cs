@@ -12,11 +12,22 @@ public static class GameStateLinks
 {
     private static GameSeams Seams => GameSeams.Current;
 
-    /// <summary>The in-map scene as the store asks it, null until it exists (<see cref="GameScene"/> sets it too).</summary>
-    public static IStoreScene? Scene { get => Seams.Scene; set => Seams.Scene = value; }
+    /// <summary>
+    /// The in-map scene held now as the store asks it, null when there is none (<see cref="GameScene"/> sets it too); a
+    /// scene set here (a test's, a tool's) is kept as it is given.
+    /// </summary>
+    public static IStoreScene? Scene
+    {
+        get => Seams.Scene?.Find();
+        set => Seams.Scene = value is null ? null : new Zv.Foundation.Scoped<IStoreScene>(() => value);
+    }
 
-    /// <summary>The in-map scene as the command processors ask it; setting it also sets <see cref="Scene"/>.</summary>
-    public static IGameScene? GameScene { get => Seams.GameScene; set => Seams.GameScene = value; }
+    /// <summary>The in-map scene held now as the command processors ask it; a scene set here is kept as it is given, and is <see cref="Scene"/> too.</summary>
+    public static IGameScene? GameScene
+    {
+        get => Seams.GameScene?.Find();
+        set => Seams.GameScene = value is null ? null : new Zv.Foundation.Scoped<IGameScene>(() => value);
+    }
 
     /// <summary>The widget kit's tips (see <see cref="Zv.Game.Processor.MessageBox"/>), null until the interface is up.</summary>
     public static IMessageBox? MessageBox { get => Seams.MessageBox; set => Seams.MessageBox = value; }

@@ -85,12 +85,12 @@ public partial class DataRepository
                         cmd.byOldType = (uint)old.type;
                     }
                     ConnectionSender.Of(ClientContext.Current).Send(cmd);
-                    _links.Scene?.showSelectTarget(value);
+                    _links.Scene?.Find()?.showSelectTarget(value);
                 }
             }
             else if (old != null)
             {
-                _links.Scene?.showSelectTarget(null);
+                _links.Scene?.Find()?.showSelectTarget(null);
             }
             Map.Selection = value;
         }
@@ -120,7 +120,7 @@ public partial class DataRepository
     {
         var sel = Map.Selection;
         if (sel == null) return;
-        var scene = _links.Scene;
+        var scene = _links.Scene?.Find();
         // Such a figure's place reads as the world's origin, which may lie anywhere near the player: measured from
         // there, the selection would be kept or dropped by where the player stands, not by where the figure is.
         if (sel.type is TargetSelection.TYPE_USER or TargetSelection.TYPE_NPC && scene?.HasView(sel.type, sel.id) != true) return;
@@ -196,7 +196,7 @@ public partial class DataRepository
     public bool isEnemyUser(uint id)
     {
         if (!Map.hasUser(id) || isSelf(id)) return false;
-        return _links.Scene?.GetIsEnemyByPk(id) ?? PkRules.IsEnemyByPk(this, id);
+        return _links.Scene?.Find()?.GetIsEnemyByPk(id) ?? PkRules.IsEnemyByPk(this, id);
     }
 
     /// <summary>The NPC, monster or pet is an enemy.</summary>

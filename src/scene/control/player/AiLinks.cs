@@ -8,7 +8,12 @@ namespace Zv.Scene.Control;
 /// </summary>
 public static class AiLinks
 {
-    public static IAIScene? Scene { get => AiSeams.Current.Scene; set => AiSeams.Current.Scene = value; }
+    /// <summary>The map scene held now, null when there is none; a scene set here (a test's) is kept as it is given.</summary>
+    public static IAIScene? Scene
+    {
+        get => AiSeams.Current.Scene?.Find();
+        set => AiSeams.Current.Scene = value is null ? null : new Zv.Foundation.Scoped<IAIScene>(() => value);
+    }
 
     /// <summary>The main camera's orientation, asked when a joystick walk starts.</summary>
     public static Func<ICameraDirection?>? MainCamera { get => AiSeams.Current.MainCamera; set => AiSeams.Current.MainCamera = value; }

@@ -167,7 +167,7 @@ public sealed class JoystickWalkAI : IGameAI
     public void stop(bool resetScene)
     {
         oldDir = Vector3.Zero;
-        if (_links.Scene is { } scene)
+        if (_links.Scene?.Find() is { } scene)
         {
             scene.onRolePlayerMove(new MoveData());
             var pos = _grid.Real2Pixel(scene.getMainUserPos(), 2);
@@ -193,7 +193,7 @@ public sealed class JoystickWalkAI : IGameAI
     public void WalkStep()
     {
         if (!_isCanSendMapMsg || input == null) return;
-        var scene = _links.Scene;
+        var scene = _links.Scene?.Find();
         var finder = _store.Map.PathFinder;
         var view = scene?.MainPlayer;
         if (finder == null || view == null) return;

@@ -102,7 +102,7 @@ public sealed class PickAI : IGameAI, IDisposable
         doPick();
     }
 
-    private IntPoint OwnCell() => _links.Scene?.getMainUserLogicPos() ?? IntPoint.zero;
+    private IntPoint OwnCell() => _links.Scene?.Find()?.getMainUserLogicPos() ?? IntPoint.zero;
 
     private bool Near(IntPoint own) =>
         Math.Max(Math.Abs(own.x - _targetPos.x), Math.Abs(own.y - _targetPos.y)) <= MIN_TALK_DISTANCE;

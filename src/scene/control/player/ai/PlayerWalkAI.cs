@@ -20,7 +20,7 @@ public sealed class PlayerWalkAI : ResumableWalkAI
 
     protected override void Walk(PlayerAIData act)
     {
-        if (NamesCurrentMap(act) && Arrived(act, _links.Scene?.getMainUserLogicPos() ?? IntPoint.zero))
+        if (NamesCurrentMap(act) && Arrived(act, _links.Scene?.Find()?.getMainUserLogicPos() ?? IntPoint.zero))
         {
             Arrive(act);
             return;

@@ -89,7 +89,7 @@ public sealed class TalkAI : IGameAI
 
     public void getBossStatus() { }
 
-    private IntPoint OwnCell() => _links.Scene?.getMainUserLogicPos() ?? IntPoint.zero;
+    private IntPoint OwnCell() => _links.Scene?.Find()?.getMainUserLogicPos() ?? IntPoint.zero;
 
     private void getTargetPos()
     {
