@@ -10,7 +10,8 @@ namespace Zv.Scene.Bench;
 /// casters in black into the shadow camera's target (<see cref="BareProjectedShadow"/>), the lit ground and models
 /// into a picture of the window's size with the shadow cast on the ground, then the radial blur in the map's two
 /// passes (the picture copied at one eighth of its size, the rays sampled there, and the picture drawn onto the window
-/// mixed with them further from the middle). The places, the sun, the shadow camera and the blur's settings are taken
+/// mixed with them further from the middle), that last draw into the window's picture at the samples and scale of the
+/// engine's quality level (<see cref="BareSceneTarget"/>, as the frame benchmarks' bare sides draw). The places, the sun, the shadow camera and the blur's settings are taken
 /// from the engine's world after its warm-up; the engine's space is Raylib's mirrored along x, so every place is
 /// mirrored here. Shaders of its own, with the arithmetic of the engine's lit, ray and blend shaders.
 /// </summary>
@@ -83,6 +84,7 @@ internal sealed class BareCameraFrame : IDisposable
     private readonly Raylib_cs.Color _background;
     private readonly BareProjectedShadow _shadow;
     private readonly RenderTexture2D _picture, _copy, _blur;
+    private readonly BareSceneTarget _scene;
 
     private static Vector3 Mirror(Vector3 p) => new(-p.X, p.Y, p.Z);
 
@@ -94,8 +96,9 @@ internal sealed class BareCameraFrame : IDisposable
     /// <param name="shadowCamera">The shadow rig's camera, where the rig placed it.</param>
     /// <param name="blur">The map's blur (its ray spread and strength read).</param>
     public BareCameraFrame(Vector3[] models, Vector3 groundScale, Zv.Engine.Camera main, Zv.Engine.Light sun, Zv.Engine.Color ambient,
-        Zv.Engine.Camera shadowCamera, Zv.Scene.Presentation.ImageEffect_RadialBlur blur, int width, int height)
+        Zv.Engine.Camera shadowCamera, Zv.Scene.Presentation.ImageEffect_RadialBlur blur, Zv.Engine.QualityLevel level, int width, int height)
     {
+        _scene = new BareSceneTarget(level, width, height);
         (_w, _h) = (width, height);
         (_rw, _rh) = (Math.Max(1, width / 8), Math.Max(1, height / 8));
         _models = [.. models.Select(Mirror)];
@@ -169,10 +172,12 @@ internal sealed class BareCameraFrame : IDisposable
         RL.EndTextureMode();
 
         RL.BeginDrawing();
+        _scene.Begin(_background);
         RL.BeginShaderMode(_blend);
         RL.SetShaderValueTexture(_blend, _blurTexLoc, _blur.Texture);
         RL.DrawTexturePro(_picture.Texture, new Rectangle(0, 0, _w, -_h), new Rectangle(0, 0, _w, _h), Vector2.Zero, 0, Raylib_cs.Color.White);
         RL.EndShaderMode();
+        _scene.End();
         if (save != null) Zv.Bench.Support.SamePicture.SaveScreen(save);
         RL.EndDrawing();
     }
@@ -181,6 +186,7 @@ internal sealed class BareCameraFrame : IDisposable
     {
         foreach (var t in new[] { _picture, _copy, _blur }) RL.UnloadRenderTexture(t);
         _shadow.Dispose();
+        _scene.Dispose();
         RL.UnloadModel(_cube);
         RL.UnloadModel(_ground);
         foreach (var s in new[] { _lit, _rays, _blend }) RL.UnloadShader(s);

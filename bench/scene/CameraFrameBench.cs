@@ -91,7 +91,7 @@ public class CameraFrameBench
             throw new InvalidOperationException("the main camera's blur is not the one " + Look + " names: " + blur);
         if (Look != Effects.BareEighthBlurAndShadow) return;
         _bare = new BareCameraFrame(models, ground.transform.localScale, main, sun, RenderSettings.ambientLight, shadowCam!,
-            main.GetComponent<ImageEffect_RadialBlur>()!, 640, 480);
+            main.GetComponent<ImageEffect_RadialBlur>()!, QualitySettings.current, 640, 480);
         for (var i = 0; i < 5; i++) _bare.Frame();
         SamePicture.Check(nameof(CameraFrameBench), path =>
         {
