@@ -239,21 +239,82 @@ public ref struct ProtoWriter
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void WriteLength() => WriteVarint((uint)NextSize());
 
+    // A packed list's bytes were counted by the first pass: the values are written into that run, checked once, each
+    // without a check of its own while ten bytes (the longest value) are left in the run.
+
     public void WritePacked(List<uint> list)
     {
-        WriteLength();
-        foreach (var v in CollectionsMarshal.AsSpan(list)) WriteVarint(v);
+        var len = NextSize();
+        WriteVarint((uint)len);
+        position += PackedInto(buffer.Slice(position, len), CollectionsMarshal.AsSpan(list));
     }
 
     public void WritePacked(List<ulong> list)
     {
-        WriteLength();
-        foreach (var v in CollectionsMarshal.AsSpan(list)) WriteVarint(v);
+        var len = NextSize();
+        WriteVarint((uint)len);
+        position += PackedInto(buffer.Slice(position, len), CollectionsMarshal.AsSpan(list));
     }
 
     public void WritePacked(List<int> list)
     {
-        WriteLength();
-        foreach (var v in CollectionsMarshal.AsSpan(list)) WriteVarint(v);
+        var len = NextSize();
+        WriteVarint((uint)len);
+        position += PackedInto(buffer.Slice(position, len), CollectionsMarshal.AsSpan(list));
+    }
+
+    private static int PackedInto(Span<byte> target, ReadOnlySpan<uint> values)
+    {
+        ref var d = ref MemoryMarshal.GetReference(target);
+        var j = 0;
+        foreach (var x in values)
+        {
+            if (target.Length - j < 10)
+            {
+                j = VarintInto(target, j, x);
+                continue;
+            }
+            var v = x;
+            for (; v >= 0x80; v >>= 7) Unsafe.Add(ref d, j++) = (byte)(v | 0x80);
+            Unsafe.Add(ref d, j++) = (byte)v;
+        }
+        return j;
+    }
+
+    private static int PackedInto(Span<byte> target, ReadOnlySpan<ulong> values)
+    {
+        ref var d = ref MemoryMarshal.GetReference(target);
+        var j = 0;
+        foreach (var x in values)
+        {
+            if (target.Length - j < 10)
+            {
+                j = VarintInto(target, j, x);
+                continue;
+            }
+            var v = x;
+            for (; v >= 0x80; v >>= 7) Unsafe.Add(ref d, j++) = (byte)(v | 0x80);
+            Unsafe.Add(ref d, j++) = (byte)v;
+        }
+        return j;
+    }
+
+    /// <summary>A signed value is written sign-extended to 64 bits, as a single member is.</summary>
+    private static int PackedInto(Span<byte> target, ReadOnlySpan<int> values)
+    {
+        ref var d = ref MemoryMarshal.GetReference(target);
+        var j = 0;
+        foreach (var x in values)
+        {
+            var v = (ulong)(long)x;
+            if (target.Length - j < 10)
+            {
+                j = VarintInto(target, j, v);
+                continue;
+            }
+            for (; v >= 0x80; v >>= 7) Unsafe.Add(ref d, j++) = (byte)(v | 0x80);
+            Unsafe.Add(ref d, j++) = (byte)v;
+        }
+        return j;
     }
 }
