@@ -1,11 +1,20 @@
 #!/usr/bin/env bash
-# Installs what the client and its tests need on a Debian machine with the .NET SDK.
+# Installs what the client and its tests need on a Debian machine with the .NET SDK (--bench: and the benchmark
+# scripts' tools).
 # Safe to run again: packages already present are not fetched twice.
 set -euo pipefail
 
 # Native libraries: LuaJIT for the scripts with the Lua 5.1 modules they open (LPeg, cjson, LuaSocket), Xvfb for window tests on machines without a display,
 # a CJK font for Chinese text (fontconfig finds it), OpenGL and X libraries for the window, the X test extension (libXtst) the real-input window tests press through.
 PACKAGES=(libluajit-5.1-2 lua-lpeg lua-cjson lua-socket xvfb xauth fonts-wqy-microhei fontconfig libgl1 libglx-mesa0 libgl1-mesa-dri libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libasound2 libxtst6)
+# With --bench also the tools the benchmark scripts drive the client with (bench/start/counter_read.py: X input by
+# xdotool, the screen taken by ImageMagick's import, read by Tesseract).
+if [ "${1:-}" = "--bench" ]; then
+  PACKAGES+=(xdotool imagemagick tesseract-ocr)
+elif [ $# -gt 0 ]; then
+  echo "usage: scripts/setup.sh [--bench]" >&2
+  exit 2
+fi
 
 # The installed list read once for all of them (a package not known at all is not in it). dpkg-query exits 1 when
 # any package it is asked about is not installed, as on a fresh machine: that is an answer, not a failure.

@@ -54,7 +54,7 @@ internal sealed class BareProjectedShadow : IDisposable
         _target = RL.LoadRenderTexture(texture, texture);
         // Read between its texels, as the engine reads every target it draws into.
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        _camera = new Camera3D(BareMapFrame.Mirror(eye), BareMapFrame.Mirror(at), Vector3.UnitY, size * 2, CameraProjection.Orthographic);
+        _camera = new Camera3D(new Vector3(-eye.X, eye.Y, eye.Z), new Vector3(-at.X, at.Y, at.Z), Vector3.UnitY, size * 2, CameraProjection.Orthographic);
         _cast = RL.LoadShaderFromMemory(Vertex, Fragment);
         if (!RL.IsShaderValid(_cast)) throw new InvalidOperationException("the shadow projection shader did not compile");
         // Raylib's orthographic camera: a box of the camera's size, depth from 0.01 to 1000.
@@ -75,7 +75,10 @@ internal sealed class BareProjectedShadow : IDisposable
     }
 
     /// <summary>Casts the shadow onto a model drawn at <paramref name="at"/> (inside the picture's 3D mode, after its opaque and blended parts).</summary>
-    public unsafe void Cast(Model model, Vector3 at)
+    public void Cast(Model model, Vector3 at) => Cast(model, at, Vector3.One);
+
+    /// <summary>As <see cref="Cast(Model, Vector3)"/>, the model drawn at <paramref name="scale"/>.</summary>
+    public unsafe void Cast(Model model, Vector3 at, Vector3 scale)
     {
         if (_kept.Length < model.MaterialCount) _kept = new (Raylib_cs.Shader, Texture2D)[model.MaterialCount];
         var kept = _kept;
@@ -88,7 +91,7 @@ internal sealed class BareProjectedShadow : IDisposable
         RL.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        RL.DrawModel(model, at, 1f, Raylib_cs.Color.White);
+        RL.DrawModelEx(model, at, Vector3.UnitY, 0f, scale, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         RL.EndBlendMode();

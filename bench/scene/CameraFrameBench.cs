@@ -1,3 +1,4 @@
+using Zv.Bench.Support;
 using Zv.TestSupport;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
@@ -13,20 +14,24 @@ namespace Zv.Scene.Bench;
 /// --project bench/scene -- --filter *CameraFrame*</c>): a lit ground and 30 models under the main camera, bare and
 /// with the shadow rig (its camera drawing the models into its target, the projector casting it on the ground) and a
 /// radial blur: the map's own (its rays sampled at one eighth of the picture, then blended over it) or, as the
-/// reference, the same blur sampled in one pass at the picture's full size. Goal: the frame with the map's blur and
-/// shadow within 1.5 times the bare one, and below the full-size pass's. The frame rate is not capped.
+/// reference, the same blur sampled in one pass at the picture's full size; and the picture with the map's blur and
+/// shadow drawn with bare Raylib calls (<see cref="BareCameraFrame"/>, its set-up throws unless it draws the engine's
+/// picture, <see cref="SamePicture"/>). Goal: the frame with the map's blur and shadow within 1.5 times the one
+/// without effects, and below the full-size pass's; against the bare drawing of the same picture, see
+/// bench/README.md. The frame rate is not capped.
 /// </summary>
 [MemoryDiagnoser]
 public class CameraFrameBench
 {
-    public enum Effects { None, FullSizeBlurAndShadow, EighthBlurAndShadow }
+    public enum Effects { None, FullSizeBlurAndShadow, EighthBlurAndShadow, BareEighthBlurAndShadow }
 
-    [Params(Effects.None, Effects.FullSizeBlurAndShadow, Effects.EighthBlurAndShadow)]
+    [Params(Effects.None, Effects.FullSizeBlurAndShadow, Effects.EighthBlurAndShadow, Effects.BareEighthBlurAndShadow)]
     public Effects Look;
 
     private EngineLoop _loop = null!;
     private ClientContext _context = null!;
     private string _folder = null!;
+    private BareCameraFrame? _bare;
 
     [GlobalSetup]
     public void Setup()
@@ -38,26 +43,32 @@ public class CameraFrameBench
         _loop.TargetFrameRate = 0;
         _context = TestParts.Given(ClientContext.Create(_loop, "bench"));
 
+        // The bare side draws the engine's picture with the map's blur and shadow: the engine's world is made alike,
+        // for the places the bare side takes and the picture it is checked against.
+        var look = Look == Effects.BareEighthBlurAndShadow ? Effects.EighthBlurAndShadow : Look;
         var ground = new GameObject("ground") { layer = LayerUtil.TerrainLayer }.AddComponent<MeshRenderer>();
         ground.mesh = PrimitiveType.Plane;
         ground.sharedMaterial = new Material(ShaderLibrary.LitName);
         ground.transform.localScale = new Vector3(2, 1, 2);
-        for (var i = 0; i < 30; i++)
+        var models = new Vector3[30];
+        for (var i = 0; i < models.Length; i++)
         {
             var m = new GameObject("m" + i) { layer = LayerUtil.LayerPlayer }.AddComponent<MeshRenderer>();
             m.sharedMaterial = new Material(ShaderLibrary.LitName);
-            m.transform.position = new Vector3(i % 6 * 2f - 5f, 0.5f, i / 6 * 2f - 4f);
+            m.transform.position = models[i] = new Vector3(i % 6 * 2f - 5f, 0.5f, i / 6 * 2f - 4f);
         }
         var main = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         main.transform.position = new Vector3(0, 10, -10);
         main.transform.LookAt(Vector3.Zero);
-        new GameObject("sun").AddComponent<Light>().transform.rotation = EngineMath.FromEuler(50, 30, 0);
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.transform.rotation = EngineMath.FromEuler(50, 30, 0);
 
-        if (Look != Effects.None)
+        Camera? shadowCam = null;
+        if (look != Effects.None)
         {
-            if (Look == Effects.EighthBlurAndShadow) main.gameObject.AddComponent<ImageEffect_RadialBlur>();
+            if (look == Effects.EighthBlurAndShadow) main.gameObject.AddComponent<ImageEffect_RadialBlur>();
             else main.gameObject.AddComponent<PostEffect>().material = new Material(ShaderLibrary.RadialBlurName);
-            var shadowCam = new GameObject("shadowCam").AddComponent<Camera>();
+            shadowCam = new GameObject("shadowCam").AddComponent<Camera>();
             shadowCam.orthographic = true;
             shadowCam.orthographicSize = 8f;
             shadowCam.cullingMask = LayerUtil.Player;
@@ -76,16 +87,30 @@ public class CameraFrameBench
         }
         for (var i = 0; i < 10; i++) _loop.RunFrame(); // every mesh uploaded, every shader compiled
         var blur = main.GetComponent<PostEffect>()?.material?.shader;
-        if ((blur?.reducedPass is not null) != (Look == Effects.EighthBlurAndShadow) || (blur is null) != (Look == Effects.None))
+        if ((blur?.reducedPass is not null) != (look == Effects.EighthBlurAndShadow) || (blur is null) != (look == Effects.None))
             throw new InvalidOperationException("the main camera's blur is not the one " + Look + " names: " + blur);
+        if (Look != Effects.BareEighthBlurAndShadow) return;
+        _bare = new BareCameraFrame(models, ground.transform.localScale, main, sun, RenderSettings.ambientLight, shadowCam!,
+            main.GetComponent<ImageEffect_RadialBlur>()!, QualitySettings.current, 640, 480);
+        for (var i = 0; i < 5; i++) _bare.Frame();
+        SamePicture.Check(nameof(CameraFrameBench), path =>
+        {
+            if (!ScreenCapture.CaptureScreenshot(path)) throw new InvalidOperationException("no window to take the picture of");
+            _loop.RunFrame();
+        }, path => _bare.Frame(path));
     }
 
     [Benchmark]
-    public void Frame() => _loop.RunFrame();
+    public void Frame()
+    {
+        if (_bare is { } bare) bare.Frame();
+        else _loop.RunFrame();
+    }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        _bare?.Dispose();
         _context.Dispose();
         _loop.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }

@@ -9,7 +9,8 @@ log (at the information level), at their times.
 
 usage: bench/start/counter_read.py [--seconds 120] [--every 1] [--fight] [--client FOLDER] [--display :N]
 
-Needs xdotool, ImageMagick and tesseract-ocr (Debian packages of those names) and a display (an Xvfb of
+Needs xdotool, ImageMagick and tesseract-ocr (Debian packages xdotool, imagemagick, tesseract-ocr; `scripts/setup.sh
+--bench` installs them) and a display (an Xvfb of
 1280 x 720 x 24: the counter's place and size follow the window's height). The development server is the build's,
 started as bench/start/start_times.py starts it.
 """
@@ -79,7 +80,7 @@ def main():
         sys.exit("needs a display: give --display")
     for tool in ("xdotool", "import", "tesseract"):
         if shutil.which(tool) is None:
-            sys.exit("needs " + tool)
+            sys.exit("needs " + tool + " (scripts/setup.sh --bench installs xdotool, ImageMagick and tesseract-ocr)")
     work, package, server = served_package("zv-counter-", a.client)
     env = dict(os.environ, ZV_PACKAGE_DIR=package, ZV_PERSISTENT_DIR=os.path.join(work, "persistent"), DISPLAY=a.display,
                ZV_LOG_LEVEL="info")

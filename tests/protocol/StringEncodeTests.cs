@@ -27,6 +27,8 @@ public class StringEncodeTests
         { "smallest three-byte", "\u0800" },
         { "Chinese", "云中君" },
         { "Chinese between ASCII", "a中b" },
+        { "Chinese as long as a short text", string.Concat(Enumerable.Repeat("云中君", 21)) + "中" },
+        { "Chinese with two-byte characters", "中é文ñ" },
         { "largest below surrogates, first above", "\uD7FF\uE000" },
         { "byte order mark and noncharacters", "\uFEFF\uFFFE\uFFFF" },
         { "surrogate pair", "\U0001F600" },

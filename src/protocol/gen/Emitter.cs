@@ -272,8 +272,11 @@ internal sealed class Emitter
         foreach (var m in body) EmitSize(sb, m);
         sb.Append("        __s = s;\n        return n + ExtensionSize;\n    }\n");
 
-        // Second pass: write.
-        // As the decode below: the members are written through a local copy of the writer.
+        // Second pass: write. As the decode below: the members are written through a local copy of the writer. Never
+        // inlined either: where the runtime's profile let the encoder's caller inline the encode, this method went
+        // into that caller whole, and its writer's own calls were then no longer inlined (the local copy in memory,
+        // a login ticket's encode 1.4 times as long).
+        sb.Append("    [global::System.Runtime.CompilerServices.MethodImpl(global::System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]\n");
         sb.Append("    public override void WriteTo(ref __W __w)\n    {\n");
         if (isMessage) sb.Append("        WriteHeader(ref __w, TYPE, SUBTYPE);\n");
         sb.Append("        var w = __w;\n");

@@ -62,6 +62,9 @@ public ref struct ProtoWriter
     /// <summary>Encodes a short string without surrogates into exactly its bytes; false (nothing useful written) at a surrogate.</summary>
     private static bool EncodeShort(string s, Span<byte> target)
     {
+        // No character takes more than three bytes here: with room for three a character (Chinese text, whose
+        // characters all take three) the bytes are written without a check each.
+        if ((uint)target.Length >= 3u * (uint)s.Length) return EncodeShortUnchecked(s, ref MemoryMarshal.GetReference(target));
         var j = 0;
         foreach (var c in s)
         {
@@ -84,6 +87,37 @@ public ref struct ProtoWriter
                 target[j] = (byte)(0xE0 | (c >> 12));
                 target[j + 1] = (byte)(0x80 | ((c >> 6) & 0x3F));
                 target[j + 2] = (byte)(0x80 | (c & 0x3F));
+                j += 3;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>As <see cref="EncodeShort"/>, into at least three bytes a character.</summary>
+    private static bool EncodeShortUnchecked(string s, ref byte d)
+    {
+        nint j = 0;
+        foreach (var c in s)
+        {
+            if (c < 0x80)
+            {
+                Unsafe.Add(ref d, j++) = (byte)c;
+            }
+            else if (c < 0x800)
+            {
+                Unsafe.Add(ref d, j) = (byte)(0xC0 | (c >> 6));
+                Unsafe.Add(ref d, j + 1) = (byte)(0x80 | (c & 0x3F));
+                j += 2;
+            }
+            else if (char.IsSurrogate(c))
+            {
+                return false;
+            }
+            else
+            {
+                Unsafe.Add(ref d, j) = (byte)(0xE0 | (c >> 12));
+                Unsafe.Add(ref d, j + 1) = (byte)(0x80 | ((c >> 6) & 0x3F));
+                Unsafe.Add(ref d, j + 2) = (byte)(0x80 | (c & 0x3F));
                 j += 3;
             }
         }
@@ -205,21 +239,82 @@ public ref struct ProtoWriter
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void WriteLength() => WriteVarint((uint)NextSize());
 
+    // A packed list's bytes were counted by the first pass: the values are written into that run, checked once, each
+    // without a check of its own while ten bytes (the longest value) are left in the run.
+
     public void WritePacked(List<uint> list)
     {
-        WriteLength();
-        foreach (var v in CollectionsMarshal.AsSpan(list)) WriteVarint(v);
+        var len = NextSize();
+        WriteVarint((uint)len);
+        position += PackedInto(buffer.Slice(position, len), CollectionsMarshal.AsSpan(list));
     }
 
     public void WritePacked(List<ulong> list)
     {
-        WriteLength();
-        foreach (var v in CollectionsMarshal.AsSpan(list)) WriteVarint(v);
+        var len = NextSize();
+        WriteVarint((uint)len);
+        position += PackedInto(buffer.Slice(position, len), CollectionsMarshal.AsSpan(list));
     }
 
     public void WritePacked(List<int> list)
     {
-        WriteLength();
-        foreach (var v in CollectionsMarshal.AsSpan(list)) WriteVarint(v);
+        var len = NextSize();
+        WriteVarint((uint)len);
+        position += PackedInto(buffer.Slice(position, len), CollectionsMarshal.AsSpan(list));
+    }
+
+    private static int PackedInto(Span<byte> target, ReadOnlySpan<uint> values)
+    {
+        ref var d = ref MemoryMarshal.GetReference(target);
+        var j = 0;
+        foreach (var x in values)
+        {
+            if (target.Length - j < 10)
+            {
+                j = VarintInto(target, j, x);
+                continue;
+            }
+            var v = x;
+            for (; v >= 0x80; v >>= 7) Unsafe.Add(ref d, j++) = (byte)(v | 0x80);
+            Unsafe.Add(ref d, j++) = (byte)v;
+        }
+        return j;
+    }
+
+    private static int PackedInto(Span<byte> target, ReadOnlySpan<ulong> values)
+    {
+        ref var d = ref MemoryMarshal.GetReference(target);
+        var j = 0;
+        foreach (var x in values)
+        {
+            if (target.Length - j < 10)
+            {
+                j = VarintInto(target, j, x);
+                continue;
+            }
+            var v = x;
+            for (; v >= 0x80; v >>= 7) Unsafe.Add(ref d, j++) = (byte)(v | 0x80);
+            Unsafe.Add(ref d, j++) = (byte)v;
+        }
+        return j;
+    }
+
+    /// <summary>A signed value is written sign-extended to 64 bits, as a single member is.</summary>
+    private static int PackedInto(Span<byte> target, ReadOnlySpan<int> values)
+    {
+        ref var d = ref MemoryMarshal.GetReference(target);
+        var j = 0;
+        foreach (var x in values)
+        {
+            var v = (ulong)(long)x;
+            if (target.Length - j < 10)
+            {
+                j = VarintInto(target, j, v);
+                continue;
+            }
+            for (; v >= 0x80; v >>= 7) Unsafe.Add(ref d, j++) = (byte)(v | 0x80);
+            Unsafe.Add(ref d, j++) = (byte)v;
+        }
+        return j;
     }
 }
