@@ -8,8 +8,9 @@ namespace Zv.Docs.Tests;
 /// Every place the code of src reaches the current client through a static name instead of being handed its
 /// service, read on the symbols of the committed sources (<see cref="SourceModel"/>) and held against the committed
 /// list <c>tests/docs/static-reach.txt</c>: one site a line (layer, the member the use is in, the member it reaches,
-/// how many uses), sorted. A member reaches the current client when its body, or a value assigned to it anywhere
-/// (a field's initializer, <c>s_get = () => …</c>, an event's <c>+=</c>), reads it (<c>ClientContext.Current</c>,
+/// how many uses), sorted. A member reaches the current client when its body, or a value kept in it (a delegate
+/// assigned to a field, a property or an event anywhere, <c>s_get = () => …</c>, <c>+=</c>; an object kept in a
+/// static one), reads it (<c>ClientContext.Current</c>,
 /// <c>CurrentOrNull</c>, <c>Default</c>, a seam part's <c>*Seams.Current</c>) or uses a member that does, however far
 /// down: a static one from anywhere (<c>TimerManager.AddTimer</c>, a type's <c>Instance</c>, a private forwarder, a
 /// generic helper, a delegate in a static field), an instance one on its own object (a forwarding property, a
@@ -164,13 +165,13 @@ public sealed class StaticReachTests
                     if (member is BaseFieldDeclarationSyntax field)
                     {
                         foreach (var v in field.Declaration.Variables)
-                            if (v.Initializer is { } init && model.GetDeclaredSymbol(v) is { } f) Add(f, model, init);
+                            if (v.Initializer is { } init && model.GetDeclaredSymbol(v) is { } f && Keeps(f)) Add(f, model, init);
                         continue;
                     }
                     if (model.GetDeclaredSymbol(member) is { } symbol) Add(symbol, model, member);
                 }
                 foreach (var assignment in root.DescendantNodes().OfType<AssignmentExpressionSyntax>())
-                    if (model.GetSymbolInfo(assignment.Left).Symbol is IFieldSymbol or IPropertySymbol or IEventSymbol && model.GetSymbolInfo(assignment.Left).Symbol is { } target)
+                    if (model.GetSymbolInfo(assignment.Left).Symbol is { } target && Keeps(target))
                         Add(target, model, assignment.Right);
             }
             for (bool added = true; added;)
@@ -185,6 +186,18 @@ public sealed class StaticReachTests
                     added = true;
                 }
             }
+        }
+
+        /// <summary>
+        /// Whether what is assigned to <paramref name="member"/> reaches the client again at each use: a delegate kept in
+        /// a field, a property or an event, or a static one holding an object (a part taken once and kept); a text or a
+        /// number read once is the assignment's own site.
+        /// </summary>
+        private static bool Keeps(ISymbol member)
+        {
+            var type = member switch { IFieldSymbol f => f.Type, IPropertySymbol p => p.Type, IEventSymbol e => e.Type, _ => null };
+            return type is { TypeKind: TypeKind.Delegate } || member is IEventSymbol
+                || member.IsStatic && type is { IsReferenceType: true, SpecialType: not SpecialType.System_String };
         }
 
         /// <summary>The sites in <paramref name="model"/> (within the namespace <paramref name="only"/> when given) with their uses.</summary>
