@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Foundation.Log;
 
 namespace Zv.Foundation;
 
@@ -59,7 +60,19 @@ public sealed class ClientContext : IDisposable
     private volatile bool _disposing;
     private volatile bool _disposed;
 
-    private ClientContext(string name) => Name = name;
+    private ClientContext(string name)
+    {
+        Name = name;
+        Log = new LogSink(() => (Find<ClientClocks>()?.LocalNow ?? s_deviceNow)());
+    }
+
+    private static readonly Func<DateTime> s_deviceNow = static () => DateTime.Now;
+
+    /// <summary>
+    /// This client's log sink (its account, its clock), handed to the logger wherever the context is attached, so a
+    /// log line reads it in place of the client's parts.
+    /// </summary>
+    public LogSink Log { get; }
 
     /// <summary>A name for logs and tests ("client", "client 2" …).</summary>
     public string Name { get; }
@@ -114,6 +127,7 @@ public sealed class ClientContext : IDisposable
         ArgumentNullException.ThrowIfNull(loop);
         var context = new ClientContext(name) { _loop = loop };
         loop.Attachment = context;
+        LogSink.AttachTo(loop, context.Log);
         return context;
     }
 
@@ -122,16 +136,25 @@ public sealed class ClientContext : IDisposable
     {
         ArgumentNullException.ThrowIfNull(loop);
         ThrowIfDisposed();
-        if (_loop is { } old && old.Attachment == this) old.Attachment = null;
+        if (_loop is { } old && old.Attachment == this)
+        {
+            old.Attachment = null;
+            LogSink.DetachFrom(old, Log);
+        }
         _loop = loop;
         loop.Attachment = this;
+        LogSink.AttachTo(loop, Log);
     }
 
     /// <summary>A new context attached to no loop; <see cref="MakeCurrent"/> it for the flow that uses it.</summary>
     public static ClientContext CreateDetached(string name = "client") => new(name);
 
     /// <summary>Makes this context current in the calling flow of execution (a loop's own context still wins while that loop is current).</summary>
-    public void MakeCurrent() => s_flow.Value = this;
+    public void MakeCurrent()
+    {
+        s_flow.Value = this;
+        LogSink.AttachToFlow(Log);
+    }
 
     /// <summary>
     /// The part of type <typeparamref name="T"/>, made on first use by its factory in the registration list, else by
@@ -266,6 +289,7 @@ public sealed class ClientContext : IDisposable
         }
         var outer = t_working;
         t_working = this;
+        var outerLog = LogSink.Work(Log);
         try
         {
             for (int i = 0; i < held.Count; i++)
@@ -278,6 +302,7 @@ public sealed class ClientContext : IDisposable
         finally
         {
             t_working = outer;
+            LogSink.Work(outerLog);
         }
     }
 
@@ -402,6 +427,7 @@ public sealed class ClientContext : IDisposable
         }
         var outer = t_working;
         t_working = this;
+        var outerLog = LogSink.Work(Log);
         try
         {
             for (int i = made.Length - 1; i >= 0; i--)
@@ -418,6 +444,7 @@ public sealed class ClientContext : IDisposable
         finally
         {
             t_working = outer;
+            LogSink.Work(outerLog);
         }
         lock (_lock)
         {
@@ -425,8 +452,13 @@ public sealed class ClientContext : IDisposable
             _made.Clear();
             _parts = new object?[_parts.Length];
         }
-        if (_loop is { } loop && loop.Attachment == this) loop.Attachment = null;
+        if (_loop is { } loop && loop.Attachment == this)
+        {
+            loop.Attachment = null;
+            LogSink.DetachFrom(loop, Log);
+        }
         if (s_flow.Value == this) s_flow.Value = null;
+        if (LogSink.Flow == Log) LogSink.AttachToFlow(null);
     }
 
     public override string ToString() => Name;
@@ -462,6 +494,7 @@ public sealed class ClientContext : IDisposable
         var outer = t_working;
         var (outerMaker, outerSlot) = (t_makingIn, t_makingSlot);
         t_working = this;
+        var outerLog = LogSink.Work(Log);
         (t_makingIn, t_makingSlot) = (this, i);
         try
         {
@@ -470,6 +503,7 @@ public sealed class ClientContext : IDisposable
         finally
         {
             t_working = outer;
+            LogSink.Work(outerLog);
             (t_makingIn, t_makingSlot) = (outerMaker, outerSlot);
         }
         lock (_lock)

@@ -11,6 +11,8 @@ namespace Zv.Foundation.Log;
 /// <summary>
 /// The process-wide levelled logger. Each call becomes one time-stamped entry, filtered by the enabled-level
 /// mask, appended to the day's log file by <see cref="Zv.Foundation.Log.LogWriter"/> and handed to the listeners.
+/// What an entry is stamped with (its time, the account on an uploaded error) is its client's <see cref="LogSink"/>:
+/// logging reaches no part of a client.
 /// </summary>
 public static class LoggerHelper
 {
@@ -36,18 +38,13 @@ public static class LoggerHelper
     public static bool ShowLogLocal { get; set; }
     public static string ContextInfo { get; set; } = "";
     /// <summary>
-    /// The account of the current client (a login writes it), stamped on the errors it queues for upload; empty for
-    /// code with no client and before a login.
+    /// The account of the client logging here (its <see cref="LogSink"/>, which a login writes), stamped on the errors
+    /// it queues for upload; empty for code with no client and before a login. Set with no client, it throws.
     /// </summary>
     public static string userid
     {
-        get => ClientContext.CurrentOrNull?.Find<LogUser>()?.Id ?? "";
-        set => ClientContext.Current.Get<LogUser>().Id = value;
-    }
-
-    private sealed class LogUser
-    {
-        public string Id = "";
+        get => LogSink.Running?.Account ?? "";
+        set => (LogSink.Running ?? throw new InvalidOperationException("no client logs here: its account has no sink to be kept in")).Account = value;
     }
     public static string ptid { get; set; } = "";
     public static string appver { get; set; } = "1.0.1";
@@ -210,7 +207,7 @@ public static class LoggerHelper
         var writer = LogWriter;
         if (writer == null && !s_released) return;
         // The stamp is Gregorian with colons whatever the device's culture (a Thai device counts Buddhist years).
-        var entry = FoundationClock.LocalNow().ToString("yyyy-MM-dd HH:mm:ss,fff", CultureInfo.InvariantCulture) + message;
+        var entry = (LogSink.Running?.LocalNow() ?? DateTime.Now).ToString("yyyy-MM-dd HH:mm:ss,fff", CultureInfo.InvariantCulture) + message;
         writer?.WriteLog(entry, level, writeEditorLog);
         OnLog?.Invoke(entry, level);
         testDebugLog?.Invoke(entry, level);
@@ -280,7 +277,7 @@ public static class LoggerHelper
         if (s_released) return;
         try
         {
-            var now = FoundationClock.LocalNow();
+            var now = LogSink.Running?.LocalNow() ?? DateTime.Now;
             var dir = FileUtilNew.GetLogPath() + "/log/";
             foreach (var f in Directory.GetFiles(dir, "*.txt", SearchOption.AllDirectories))
             {

@@ -167,7 +167,7 @@ public sealed partial class ServerHandler
         sendVRP(socket);
         onSendCmd2([_seams.LoginCmds.VerifyVersion(LOGIN_VERSION)]);
         _loginUp = socket;
-        TimerManager2.CallNextFrame(RaiseLoginConnected);
+        _timers.CallNextFrame(RaiseLoginConnected);
     }
 
     // Raised on the next frame, and only while this manager is its context's: a restart in between forgets them.
@@ -188,7 +188,7 @@ public sealed partial class ServerHandler
 
     private void RaiseIfCurrent(string name)
     {
-        if (!_disposed && _held() == this) EventDispatcher.DispatchEvent(name);
+        if (!_disposed && _held() == this) _bus.DispatchEvent(name);
     }
 
     /// <summary>Queues the forwarding preamble when the login parameters ask for it; a host that could break the preamble is refused.</summary>
@@ -279,14 +279,14 @@ public sealed partial class ServerHandler
     {
         EndEnterWait();
         _phase = LoginPhase.Entered;
-        if (_reconnectCnt > 0) TimerManager2.CallNextFrame(RaiseReconnectSuccess);
+        if (_reconnectCnt > 0) _timers.CallNextFrame(RaiseReconnectSuccess);
         _reconnectCnt = 0;
     }
 
     /// <summary>The enter wait: armed by each login start, ended by the character list, a refusal, a close or a pause.</summary>
-    private void BeginEnterWait() => TimerManager2.AddTimer(EnterTimeoutMs, 0, m_onEnterTimeout);
+    private void BeginEnterWait() => _timers.AddTimer(EnterTimeoutMs, 0, m_onEnterTimeout);
 
-    private void EndEnterWait() => TimerManager2.DelTimer(m_onEnterTimeout);
+    private void EndEnterWait() => _timers.DelTimer(m_onEnterTimeout);
 
     /// <summary>"recv_cmd_1_3", "recv_cmd_1_6": the login or the logon was refused; the player has seen why, so no time-out alert follows.</summary>
     private void onLoginRefused(object?[] args) => EndEnterWait();
@@ -388,12 +388,12 @@ public sealed partial class ServerHandler
     private void ArmRetry()
     {
         _retryWaiting = true;
-        TimerManager2.AddTimer(RECONNECT_TIME_MIN, 0, m_reconnectMinTimeCount);
+        _timers.AddTimer(RECONNECT_TIME_MIN, 0, m_reconnectMinTimeCount);
     }
 
     private void CancelRetry()
     {
-        TimerManager2.DelTimer(m_reconnectMinTimeCount);
+        _timers.DelTimer(m_reconnectMinTimeCount);
         _retryWaiting = false;
     }
 
@@ -406,7 +406,7 @@ public sealed partial class ServerHandler
     {
         LoggerHelper.Warning(lost + ": the login is given up until the player retries");
         PauseReconnect();
-        TimerManager2.CallNextFrame(RaiseReconnectFailed);
+        _timers.CallNextFrame(RaiseReconnectFailed);
         ShowLoginErrorAlert(_seams.Platform.GetVersonTranslate("网络连接失败"));
     }
 
@@ -476,7 +476,7 @@ public sealed partial class ServerHandler
     private void CheckHotStart()
     {
         if (string.IsNullOrEmpty(Params.server)) return;
-        EventDispatcher.DispatchEvent(RECONNECTING);
+        _bus.DispatchEvent(RECONNECTING);
         LoggerHelper.Debug("CheckHotStart");
         onCloseSocket();
         _reconnectCnt++;
@@ -485,10 +485,10 @@ public sealed partial class ServerHandler
 
     private void CheckHotRestartGame()
     {
-        EventDispatcher.DispatchEvent(RECONNECTING);
+        _bus.DispatchEvent(RECONNECTING);
         onCloseSocket();
         _reconnectCnt++;
-        EventDispatcher.DispatchEvent(UIEventType.RESTART_GAME);
+        _bus.DispatchEvent(UIEventType.RESTART_GAME);
     }
 
     /// <summary>

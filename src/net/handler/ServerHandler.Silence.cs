@@ -47,13 +47,13 @@ public sealed partial class ServerHandler
     {
         if (gatewaySilenceMs == 0) return;
         _onGatewaySilent ??= OnGatewaySilent;
-        TimerManager2.AddTimer(gatewaySilenceMs, 0, _onGatewaySilent);
+        _timers.AddTimer(gatewaySilenceMs, 0, _onGatewaySilent);
     }
 
     private void StopSilenceWatch()
     {
         _silenceWatch = null;
-        if (_onGatewaySilent != null) TimerManager2.DelTimer(_onGatewaySilent);
+        if (_onGatewaySilent != null) _timers.DelTimer(_onGatewaySilent);
     }
 
     private void OnGatewaySilent()

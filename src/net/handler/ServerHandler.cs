@@ -1,6 +1,7 @@
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
+using Zv.Foundation.Timing;
 using Zv.Net.Cmd;
 using Zv.Net.Links;
 using Zv.Net.Processor;
@@ -70,6 +71,8 @@ public sealed partial class ServerHandler : IDisposable
     private readonly Func<ServerHandler?> _held;
     private readonly NetSeams _seams;
     private readonly DispatchBacklog _backlog;
+    private readonly EventBus _bus;
+    private readonly HandlerTimerService _timers;
     private bool _disposed;
 
     internal GameSocket2? m_loginSocket;
@@ -107,10 +110,13 @@ public sealed partial class ServerHandler : IDisposable
     /// A manager on its client's seams and dispatch backlog; <paramref name="held"/> reads the manager its client holds
     /// now (a restart takes this one out); <paramref name="gatewaySilenceMs"/> is the silence after which the gateway
     /// counts as lost (the deployment's setting; 0: never). Its processors take their services from the current client,
-    /// which while the client makes this manager is that client.
+    /// which while the client makes this manager is that client; its own listeners, events and timers are on the
+    /// client's <paramref name="bus"/> and <paramref name="timers"/>.
     /// </summary>
-    public ServerHandler(NetSeams seams, DispatchBacklog backlog, Func<ServerHandler?> held, uint gatewaySilenceMs = 0)
+    public ServerHandler(NetSeams seams, DispatchBacklog backlog, EventBus bus, HandlerTimerService timers, Func<ServerHandler?> held, uint gatewaySilenceMs = 0)
     {
+        _bus = bus;
+        _timers = timers;
         _held = held;
         this.gatewaySilenceMs = gatewaySilenceMs;
         _seams = seams;
@@ -127,22 +133,22 @@ public sealed partial class ServerHandler : IDisposable
 
     private void InitEvent()
     {
-        EventDispatcher.AddEventListener(SEND_CMD, onSendCmd);
-        EventDispatcher.AddEventListener(LOOPBACK_CMD, onLoopBackCmd);
-        EventDispatcher.AddEventListener(SEND_CMD2, onSendCmd2);
-        EventDispatcher.AddEventListener(LOOPBACK_CMD2, onLoopBackCmd2);
-        EventDispatcher.AddEventListener(DO_RECONNECT, DoReconnect);
-        EventDispatcher.AddEventListener(MapEventType.ENTER_MAP, onEnterMap);
-        EventDispatcher.AddEventListener(MapEventType.ENTER_MAP_SAME_MODEL, onEnterMap);
+        _bus.AddEventListener(SEND_CMD, onSendCmd);
+        _bus.AddEventListener(LOOPBACK_CMD, onLoopBackCmd);
+        _bus.AddEventListener(SEND_CMD2, onSendCmd2);
+        _bus.AddEventListener(LOOPBACK_CMD2, onLoopBackCmd2);
+        _bus.AddEventListener(DO_RECONNECT, DoReconnect);
+        _bus.AddEventListener(MapEventType.ENTER_MAP, onEnterMap);
+        _bus.AddEventListener(MapEventType.ENTER_MAP_SAME_MODEL, onEnterMap);
         FoundationEvents.SceneEventType.TP_MAP_CLEAR_READY.Listen(onMapClearEnd);
         FoundationEvents.SceneEventType.TP_CLOSE_SOCKET.Listen(onCloseSocket);
-        EventDispatcher.AddEventListener(SocketEventType.SERVER_CONNECT_SUCCESS, onEnterSuccess);
-        EventDispatcher.AddEventListener(SocketEventType.KICK_OUT, onKickOut);
-        EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(1, 3), onLoginRefused);
-        EventDispatcher.AddEventListener(SocketEventType.getCmdMsgType(1, 6), onLoginRefused);
-        EventDispatcher.AddEventListener(DISPOSE, onDispose);
-        EventDispatcher.AddEventListener(RESUME_RECONNECT, ResumeReconnect);
-        EventDispatcher.AddEventListener(STOP_RECONNECT, StopReconnect);
+        _bus.AddEventListener(SocketEventType.SERVER_CONNECT_SUCCESS, onEnterSuccess);
+        _bus.AddEventListener(SocketEventType.KICK_OUT, onKickOut);
+        _bus.AddEventListener(SocketEventType.getCmdMsgType(1, 3), onLoginRefused);
+        _bus.AddEventListener(SocketEventType.getCmdMsgType(1, 6), onLoginRefused);
+        _bus.AddEventListener(DISPOSE, onDispose);
+        _bus.AddEventListener(RESUME_RECONNECT, ResumeReconnect);
+        _bus.AddEventListener(STOP_RECONNECT, StopReconnect);
     }
 
     private void InitProcessor()

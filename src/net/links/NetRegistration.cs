@@ -1,4 +1,6 @@
 using Zv.Foundation;
+using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
 using Zv.Net.Handler;
 
 namespace Zv.Net.Links;
@@ -14,7 +16,7 @@ public static class NetRegistration
     {
         ArgumentNullException.ThrowIfNull(reg);
         reg.Add<ICmdSender>(c => new ConnectionSender(() => c.Get<ServerHandler>()));
-        reg.Add(c => new ServerHandler(c.Get<NetSeams>(), c.Get<DispatchBacklog>(), () => c.Find<ServerHandler>(), gatewaySilenceMs?.Invoke() ?? 0));
+        reg.Add(c => new ServerHandler(c.Get<NetSeams>(), c.Get<DispatchBacklog>(), c.Get<EventBus>(), c.Get<HandlerTimerService>(), () => c.Find<ServerHandler>(), gatewaySilenceMs?.Invoke() ?? 0));
         reg.OnFirstUse<DispatchBacklog>();
         reg.OnFirstUse(c => new LoginHandler(c.Get<NetSeams>(), () => c.Get<ServerHandler>()));
         reg.OnFirstUse<NetSeams>();

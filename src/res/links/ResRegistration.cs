@@ -35,7 +35,7 @@ public static class ResRegistration
         reg.OnFirstUse<ModelManager>();
         reg.OnFirstUse(c => new RemoteAssetMgr(c.Get<BusBundleFetcher>()));
         reg.OnFirstUse<AtlasResMgr>();
-        reg.OnFirstUse(c => ResUpdateMgr.OnPersistentObject().Bind(c.Get<ResSeams>(), () => c.Get<VerMgr>(), () => c.Get<TimeCtrl>(), c.Forget));
+        reg.OnFirstUse(c => ResUpdateMgr.OnPersistentObject().Bind(c, c.Get<ResSeams>(), () => c.Get<VerMgr>(), () => c.Get<TimeCtrl>(), c.Forget));
         return reg;
     }
 }

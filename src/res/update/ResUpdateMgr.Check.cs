@@ -30,7 +30,7 @@ public sealed partial class ResUpdateMgr
         if (r.error != null)
         {
             errorCode = T("读取内部ver_data.info失败：") + r.error;
-            SendResult(ResUpdateResultType.CHECK_VER, false, errorCode);
+            Result(ResUpdateResultType.CHECK_VER, false, errorCode);
             yield break;
         }
         insiderDataVerStr = r.text;
@@ -41,7 +41,7 @@ public sealed partial class ResUpdateMgr
         if (r.error != null)
         {
             errorCode = T("读取内部ver_res.info失败：") + r.error;
-            SendResult(ResUpdateResultType.CHECK_VER, false, errorCode);
+            Result(ResUpdateResultType.CHECK_VER, false, errorCode);
             yield break;
         }
         insiderResVerStr = r.text;
@@ -59,7 +59,7 @@ public sealed partial class ResUpdateMgr
             yield return r;
             if (r.error == null && ParseInfo(r.text, out m, out v)) { localResMd5 = m; localResVer = v; }
         }
-        SendResult(ResUpdateResultType.CHECK_VER, true, "");
+        Result(ResUpdateResultType.CHECK_VER, true, "");
     }
 
     /// <summary>Step 2: whether the first-start archive must be unpacked.</summary>
@@ -67,7 +67,7 @@ public sealed partial class ResUpdateMgr
     {
         bool need = localResVer.Length == 0 || localDataVer.Length == 0
                     || VersionText.IsNewer(insiderResVer, localResVer) || VersionText.IsNewer(insiderDataVer, localDataVer);
-        SendResult(ResUpdateResultType.CHECK_UNZIP, true, "", need);
+        Result(ResUpdateResultType.CHECK_UNZIP, true, "", need);
     }
 
     /// <summary>Enters the packaged list "ver_" + name + ".dat" into the version database.</summary>
@@ -133,7 +133,7 @@ public sealed partial class ResUpdateMgr
         SaveFile(localVerResInfoPath, insiderResVerStr);
         localResVer = insiderResVer;
         localResMd5 = insiderResMd5;
-        SendResult(ResUpdateResultType.UPDATE_VER, true, "");
+        Result(ResUpdateResultType.UPDATE_VER, true, "");
     }
 
     /// <summary>Step 5: compares with the delivery network and downloads changed lists (three attempts on successive roots).</summary>
@@ -154,12 +154,12 @@ public sealed partial class ResUpdateMgr
             if (isCheckHotSuccess)
             {
                 CheckDelVer();
-                SendResult(ResUpdateResultType.CHECK_HOT, true, "", needDownLoad);
+                Result(ResUpdateResultType.CHECK_HOT, true, "", needDownLoad);
                 yield break;
             }
             _seams.Cdn.ChangeCdnRoot();
         }
-        SendResult(ResUpdateResultType.CHECK_HOT, false, T("获取资源列表失败") + errorCode);
+        Result(ResUpdateResultType.CHECK_HOT, false, T("获取资源列表失败") + errorCode);
     }
 
     public IEnumerator checkVerFile()
@@ -174,7 +174,7 @@ public sealed partial class ResUpdateMgr
     /// frames, not passes: while the start hurries, the loop runs several undrawn passes a drawn frame, and a count
     /// of passes gave a slow server a tenth of the time.
     /// </summary>
-    private static IEnumerator RequestLimited(string address, Action<HttpRequest?> done)
+    private IEnumerator RequestLimited(string address, Action<HttpRequest?> done)
     {
         var r = Request(address);
         int from = Time.drawnFrameCount;

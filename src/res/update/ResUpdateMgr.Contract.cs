@@ -31,7 +31,7 @@ public sealed partial class ResUpdateMgr
     public bool UpdateDb2(List<VerData> datas)
     {
         var sw = Stopwatch.StartNew();
-        var seams = ResSeams.Current;
+        var seams = _seams;
         var persistent = seams.PersistentPath();
         int merged = 0;
         try
@@ -80,7 +80,7 @@ public sealed partial class ResUpdateMgr
     public float OnLoadRate(int count)
     {
         var left = totalDownCount > 0 ? Math.Clamp((float)(totalDownCount - count) / totalDownCount, 0f, 1f) : 0f;
-        SendResult(ResUpdateResultType.DOWNLOAD_RATE, true, T("本次更新") + HotUpdateSizeStr + T("，请稍等"), left);
+        Result(ResUpdateResultType.DOWNLOAD_RATE, true, T("本次更新") + HotUpdateSizeStr + T("，请稍等"), left);
         return left;
     }
 }

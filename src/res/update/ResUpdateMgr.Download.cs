@@ -53,7 +53,7 @@ public sealed partial class ResUpdateMgr
             _HotUpdateSize = sum / 1024;
             if (_HotUpdateSize == 0) _HotUpdateSize = 1;
         }
-        SendResult(ResUpdateResultType.GET_DOWNLOAD_SIZE, true, "", sum);
+        Result(ResUpdateResultType.GET_DOWNLOAD_SIZE, true, "", sum);
     }
 
     /// <summary>Step 7: downloads the pending files, merges configuration fragments and records the files as local.</summary>
@@ -62,7 +62,7 @@ public sealed partial class ResUpdateMgr
         var list = Ver.GetHotDownloadList();
         if (list.Count == 0)
         {
-            SendResult(ResUpdateResultType.DOWNLOADING, true, "");
+            Result(ResUpdateResultType.DOWNLOADING, true, "");
             yield break;
         }
         yield return doDownLoad(list);
@@ -87,11 +87,11 @@ public sealed partial class ResUpdateMgr
         var subs = Deal(toLoad, threadNum);
         for (int i = 0; i < threadNum; i++)
         {
-            var w = new DownResThread(subs[i], ClientContext.Current) { index = i };
+            var w = new DownResThread(subs[i], _client) { index = i };
             var t = new Thread(() => RunWorker(w)) { IsBackground = true, Name = "down" + i };
             downResThreads.Add(w);
             ths.Add(t);
-            ClientContext.Current.Get<StartedThreads>().Add(t);
+            _client.Get<StartedThreads>().Add(t);
             t.Start();
         }
         var workers = downResThreads;
@@ -99,7 +99,7 @@ public sealed partial class ResUpdateMgr
         {
             // Read before the share, so that the frame that ends the wait reports the whole download.
             bool all = workers.All(w => w.ready);
-            SendResult(ResUpdateResultType.DOWNLOAD_RATE, true, T("本次更新") + HotUpdateSizeStr + T("，请稍等"), DoneShare(workers, totalDownCount));
+            Result(ResUpdateResultType.DOWNLOAD_RATE, true, T("本次更新") + HotUpdateSizeStr + T("，请稍等"), DoneShare(workers, totalDownCount));
             foreach (var w in workers)
             {
                 var d = w.getLoaded();
@@ -167,9 +167,9 @@ public sealed partial class ResUpdateMgr
         updateVerComplete = false;
         mergeStop = false;
         var ver = Ver;
-        var seams = ResSeams.Current;
+        var seams = _seams;
         UpdateVerThread = new Thread(() => UpdateVerDataAll(ver, seams)) { IsBackground = true, Name = "merge" };
-        ClientContext.Current.Get<StartedThreads>().Add(UpdateVerThread);
+        _client.Get<StartedThreads>().Add(UpdateVerThread);
         UpdateVerThread.Start();
         int total = loadedVerData.Count + needUpdateDBs.Count;
         if (total == 0) total = 1;
@@ -180,13 +180,13 @@ public sealed partial class ResUpdateMgr
             if (isStop) yield break;
             int cur;
             lock (lockVerObj) cur = curVerId;
-            SendResult(ResUpdateResultType.DOWNLOAD_RATE, true, text, (float)cur / total);
+            Result(ResUpdateResultType.DOWNLOAD_RATE, true, text, (float)cur / total);
             yield return null;
         }
         bool ok = downloadSuccess && workers.All(w => w.success);
-        if (ok) SendResult(ResUpdateResultType.DOWNLOAD_RATE, true, text, 1f);
-        if (ok) SendResult(ResUpdateResultType.DOWNLOADING, true, "");
-        else SendResult(ResUpdateResultType.DOWNLOADING, false, T("资源下载失败,请检查网络"));
+        if (ok) Result(ResUpdateResultType.DOWNLOAD_RATE, true, text, 1f);
+        if (ok) Result(ResUpdateResultType.DOWNLOADING, true, "");
+        else Result(ResUpdateResultType.DOWNLOADING, false, T("资源下载失败,请检查网络"));
         LoggerHelper.Debug("Total Down Time2:" + (Clock.GetNowTimeMs() - startT));
         AbortThreads();
     }

@@ -38,7 +38,7 @@ public sealed partial class ResUpdateMgr
             var file = uri.LocalPath;
             if (!File.Exists(file))
             {
-                SendResult(ResUpdateResultType.UNZIP, false, "Could not find file '" + file + "'.");
+                Result(ResUpdateResultType.UNZIP, false, "Could not find file '" + file + "'.");
                 yield break;
             }
             AddUnzipListen();
@@ -53,7 +53,7 @@ public sealed partial class ResUpdateMgr
         yield return r;
         if (r.error != null)
         {
-            SendResult(ResUpdateResultType.UNZIP, false, r.error);
+            Result(ResUpdateResultType.UNZIP, false, r.error);
             yield break;
         }
         LoggerHelper.Debug("copy zip getbytes:" + source);
@@ -155,10 +155,10 @@ public sealed partial class ResUpdateMgr
         RemoveUnzipListen();
         if (ok)
         {
-            SendResult(ResUpdateResultType.UNZIP, true, "");
+            Result(ResUpdateResultType.UNZIP, true, "");
             return;
         }
         errorCode = error ?? "";
-        SendResult(ResUpdateResultType.UNZIP, false, errorCode);
+        Result(ResUpdateResultType.UNZIP, false, errorCode);
     }
 }

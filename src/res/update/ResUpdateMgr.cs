@@ -27,8 +27,11 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
     /// <summary>The configuration database's file id (the version database's own figure).</summary>
     public static string dbhash => VerMgr.dbhash;
 
-    // The client's resource seams, taken when the updater is bound to its client.
+    // The client's resource seams, taken when the updater is bound to its client, and that client (the download
+    // workers run in it, and it keeps the threads they start).
     private ResSeams _seams = null!;
+    private ClientContext _client = null!;
+    private EventBus _bus = null!;
 
     // The version database and the clock of the client the updater is bound to (the database is made anew after a
     // repair, so it is asked for each time), and what forgets the updater there once its object is destroyed.
@@ -85,8 +88,10 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
     /// Binds the updater to its client: its seams, readers of its version database and server clock, and
     /// <paramref name="forget"/>, which takes it out of its client once its object is destroyed.
     /// </summary>
-    public ResUpdateMgr Bind(ResSeams seams, Func<VerMgr> ver, Func<TimeCtrl> clock, Action<ResUpdateMgr> forget)
+    public ResUpdateMgr Bind(ClientContext client, ResSeams seams, Func<VerMgr> ver, Func<TimeCtrl> clock, Action<ResUpdateMgr> forget)
     {
+        _client = client;
+        _bus = client.Get<EventBus>();
         _seams = seams;
         _ver = ver;
         _clock = clock;
@@ -166,15 +171,19 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
     public void StartDownLoad() => StartStep(ResUpdateResultType.DOWNLOADING, DownRemoteFile());
 
     /// <summary>Builds the result and queues it for the main thread, from any thread.</summary>
-    public static void SendResult(int resultType, bool isSuccess, string errorCode, object? param = null)
-    {
-        object?[] args = param is null ? [resultType, isSuccess, errorCode] : [resultType, isSuccess, errorCode, param];
-        EventDispatcher.DispatchEventMainThread(RESUPDATE_RESULT, args);
-    }
+    public static void SendResult(int resultType, bool isSuccess, string errorCode, object? param = null) =>
+        EventDispatcher.DispatchEventMainThread(RESUPDATE_RESULT, ResultArgs(resultType, isSuccess, errorCode, param));
+
+    // The steps' own results go on the bound client's bus.
+    private void Result(int resultType, bool isSuccess, string errorCode, object? param = null) =>
+        _bus.DispatchEventMainThread(RESUPDATE_RESULT, ResultArgs(resultType, isSuccess, errorCode, param));
+
+    private static object?[] ResultArgs(int resultType, bool isSuccess, string errorCode, object? param) =>
+        param is null ? [resultType, isSuccess, errorCode] : [resultType, isSuccess, errorCode, param];
 
     public static string GetCheckVersionTranslate(string text) => ResLinks.Platform.GetVersonTranslate(text);
 
-    private static string T(string text) => GetCheckVersionTranslate(text);
+    private string T(string text) => _seams.Platform.GetVersonTranslate(text);
 
     /// <summary>The leads of the failure texts, each followed in a result by what failed (an exception's words, a request's error, a path on the device).</summary>
     private static readonly string[] FailureLeads = ["读取内部ver_data.info失败：", "读取内部ver_res.info失败：", "获取资源列表失败", "更新失败：", "资源下载失败,请检查网络"];
@@ -187,10 +196,10 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
     {
         foreach (var lead in FailureLeads)
         {
-            var t = T(lead);
+            var t = GetCheckVersionTranslate(lead);
             if (failure != null && failure.StartsWith(t, StringComparison.Ordinal)) return t.TrimEnd('：');
         }
-        return T("更新失败：").TrimEnd('：');
+        return GetCheckVersionTranslate("更新失败：").TrimEnd('：');
     }
 
     /// <summary>Runs a step at once; a failure is logged and answered with a failed result (none for step 9).</summary>
@@ -200,7 +209,7 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
         catch (Exception e) when (e is not UpdateKilled)
         {
             LoggerHelper.Error("resupdate step " + step + " error:" + e.Message, false);
-            if (step > 0) SendResult(step, false, T("更新失败：") + e.Message);
+            if (step > 0) Result(step, false, T("更新失败：") + e.Message);
         }
     }
 
@@ -226,7 +235,7 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
             catch (Exception e) when (e is not UpdateKilled)
             {
                 LoggerHelper.Error("resupdate step " + step + " error:" + e.Message, false);
-                SendResult(step, false, T("更新失败：") + e.Message);
+                Result(step, false, T("更新失败：") + e.Message);
                 yield break;
             }
             if (current is IEnumerator nested) stack.Push(nested);
@@ -256,15 +265,15 @@ public sealed partial class ResUpdateMgr : Behaviour, IDisposable
     }
 
     /// <summary>Fetches a delivery network address (http or https only), waiting without limit unless given a time-out.</summary>
-    private static HttpRequest Request(string address, float timeoutSeconds = 0) =>
+    private HttpRequest Request(string address, float timeoutSeconds = 0) =>
         Started(HttpRequest.Get(StringTools.UrlEncode(address), timeoutSeconds));
 
     /// <summary>Reads a local or packaged file ("file://" addresses only) through a web request.</summary>
-    private static HttpRequest RequestLocal(string address) => Started(HttpRequest.GetLocal(StringTools.UrlEncode(address)));
+    private HttpRequest RequestLocal(string address) => Started(HttpRequest.GetLocal(StringTools.UrlEncode(address)));
 
-    private static HttpRequest Started(HttpRequest r)
+    private HttpRequest Started(HttpRequest r)
     {
-        RequestStarted?.Invoke(r);
+        _seams.RequestStarted?.Invoke(r);
         return r;
     }
 
