@@ -1,22 +1,26 @@
 #!/usr/bin/env python3
-"""The windowed client's resident memory at a fixed point after the map entry, read as a player's machine holds it:
-the client program launched with a fresh persistent folder and "--login dev" against the development server, then
-/proc/PID/status (VmRSS and its parts, the thread count) read --after seconds after the "map entry:" line, and the
-client ended. What differs between machines and runs is pinned: the quality level (--level, the client's
-"--quality-level": the frame monitor holds it instead of climbing as the frames allow) and the software
-rasteriser's threads (LP_NUM_THREADS, which otherwise follows the core count). Several clients are run alternated
-(A B B A ...), each with its figures and median; the load (`uptime`) is printed beside each run.
+"""The windowed client's resident memory at a fixed point after the map entry: the client program launched with a
+fresh persistent folder and "--login dev" against the development server, then /proc/PID/status (VmRSS and its
+parts, the thread count) read --after seconds after the "map entry:" line, and the client ended. By default the
+client runs as a player's does: the frame monitor free to move the quality level as the frames allow (it climbs
+from 1 to 3-5 within a minute on a quiet machine, and the levels of 2 and 4 samples a pixel bring a multisampled
+picture), and the software rasteriser's threads its own (LP_NUM_THREADS unset: a thread a core). --pinned reads the
+earlier, steadier figure instead: the level held at 1 (the client's "--quality-level": the monitor does not move
+it) and four rasteriser threads; --level and --threads pin either alone. Several clients are run alternated
+(A B B A ...), each with its figures and median; the load (`uptime`) is printed beside each run, and the monitor's
+level changes of the run.
 
-usage: bench/start/memory_read.py [--runs N] [--client [NAME=]FOLDER ...] [--after S] [--level N] [--threads N]
-                                  [--kept MB] [--groups] [--display :N]
+usage: bench/start/memory_read.py [--runs N] [--client [NAME=]FOLDER ...] [--after S] [--pinned] [--level N]
+                                  [--threads N] [--kept MB] [--groups] [--display :N]
   --runs N      runs per client (default 3)
   --client      a client program folder (the one holding Zv.App.dll and package/); default: the run command's
                 published folder, else the build
   --after S     seconds after the map entry the figure is read (default 60)
-  --level N     the quality level held (default 1, the software renderer's start)
-  --threads N   the rasteriser's threads (default 4)
+  --pinned      the level held at 1 and 4 rasteriser threads (the figure kept before the player's reading)
+  --level N     the quality level held (default: the frame monitor's; 1 with --pinned)
+  --threads N   the rasteriser's threads (default: the rasteriser's own; 4 with --pinned)
   --kept MB     the kept figure: the script fails (exit 1) when a client's median VmRSS is more than 10 % above it
-                (default KEPT_MB below; 0: no check)
+                (default KEPT_MB below, or PINNED_KEPT_MB with --pinned; 0: no check)
   --groups      also print scripts/memory.py's grouping of each run's mappings at the reading
 
 The development server is the build's, started as bench/start/start_times.py starts it. Needs a display (run under
@@ -33,8 +37,10 @@ import time
 sys.path.insert(0, os.path.dirname(__file__))
 from start_times import REPO, alternated, client_folders, end_client, log_lines, map_entry_seen, served_package, stop_server, uptime  # noqa: E402
 
-# The published client's VmRSS 60 s after the map entry at level 1 with four rasteriser threads (bench/README.md).
-KEPT_MB = 252.3
+# The published client's VmRSS 60 s after the map entry (bench/README.md): as a player runs it, and pinned at level 1
+# with four rasteriser threads.
+KEPT_MB = 280.0
+PINNED_KEPT_MB = 252.3
 MARGIN = 1.10
 ENTRY_LIMIT = 60.0
 FIELDS = ["VmRSS", "RssAnon", "RssFile", "RssShmem", "Threads"]
@@ -58,9 +64,13 @@ def levels(persistent):
 
 
 def one_run(client, package, persistent, a):
-    env = dict(os.environ, ZV_PACKAGE_DIR=package, ZV_PERSISTENT_DIR=persistent, DISPLAY=a.display,
-               LP_NUM_THREADS=str(a.threads))
-    args = ["dotnet", os.path.join(client, "Zv.App.dll"), "--login", "dev", "--quality-level", str(a.level)]
+    env = dict(os.environ, ZV_PACKAGE_DIR=package, ZV_PERSISTENT_DIR=persistent, DISPLAY=a.display)
+    env.pop("LP_NUM_THREADS", None)
+    if a.threads is not None:
+        env["LP_NUM_THREADS"] = str(a.threads)
+    args = ["dotnet", os.path.join(client, "Zv.App.dll"), "--login", "dev"]
+    if a.level is not None:
+        args += ["--quality-level", str(a.level)]
     proc = subprocess.Popen(args, env=env, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
     entered = map_entry_seen(proc)
     try:
@@ -83,12 +93,18 @@ def main():
     p.add_argument("--runs", type=int, default=3)
     p.add_argument("--client", action="append", default=[])
     p.add_argument("--after", type=float, default=60.0)
-    p.add_argument("--level", type=int, default=1)
-    p.add_argument("--threads", type=int, default=4)
-    p.add_argument("--kept", type=float, default=KEPT_MB)
+    p.add_argument("--pinned", action="store_true")
+    p.add_argument("--level", type=int)
+    p.add_argument("--threads", type=int)
+    p.add_argument("--kept", type=float)
     p.add_argument("--groups", action="store_true")
     p.add_argument("--display", default=os.environ.get("DISPLAY", ""))
     a = p.parse_args()
+    if a.pinned:
+        a.level = 1 if a.level is None else a.level
+        a.threads = 4 if a.threads is None else a.threads
+    if a.kept is None:
+        a.kept = PINNED_KEPT_MB if a.pinned else KEPT_MB
     if not a.display:
         sys.exit("needs a display: run under xvfb-run or give --display")
     clients = client_folders(a.client)
@@ -124,9 +140,10 @@ def main():
             over = median > a.kept * MARGIN
             failed |= over
             verdict = "; kept %.1f MB, limit %.1f MB: %s" % (a.kept, a.kept * MARGIN, "OVER" if over else "within")
-        print("%s (%s): %d runs, VmRSS median %.1f MB (%.1f .. %.1f) at %.0f s after the entry, level %d, %d"
-              " rasteriser threads%s" % (name, folder, len(got), median, min(got), max(got), a.after, a.level,
-                                         a.threads, verdict))
+        level = "the monitor's level" if a.level is None else "level %d" % a.level
+        threads = "the rasteriser's own threads" if a.threads is None else "%d rasteriser threads" % a.threads
+        print("%s (%s): %d runs, VmRSS median %.1f MB (%.1f .. %.1f) at %.0f s after the entry, %s, %s%s"
+              % (name, folder, len(got), median, min(got), max(got), a.after, level, threads, verdict))
     return 1 if failed else 0
 
 

@@ -95,8 +95,8 @@ public sealed class QualityWindowTests
         QualitySettings.SetQualityLevel(5);
         w.Frames(3);
         var sampled = AnonymousMb();
-        // Four samples of colour and depth, the colour they resolve into, and the camera's picture with its depth for the effect.
-        Assert.Equal(1280L * 720 * 4 * (2 * 4 + 1), host.SceneTargetBytes);
+        // Four samples of colour and depth, resolved straight onto the window, and the camera's picture with its depth for the effect.
+        Assert.Equal(1280L * 720 * 4 * 2 * 4, host.SceneTargetBytes);
         Assert.Equal(1280L * 720 * 4 * 2, host.PostEffectTargetBytes);
 
         QualitySettings.SetQualityLevel(after);

@@ -13,8 +13,10 @@ namespace Zv.Engine;
 // clears all of it to its colour itself (a clear of its own would be written over at once, and on a software
 // rasteriser a camera drawing into a texture in between makes the first clear a whole pass of its own). A frame that
 // needs no target lets the targets go (a level tried and left, or the first frames drawn before the renderer's level
-// was chosen, would otherwise keep a multisampled picture of tens of MB for the whole run), and the picture a
-// multisampled one resolves into has no depth: only its colour is ever copied.
+// was chosen, would otherwise keep a multisampled picture of tens of MB for the whole run). A multisampled picture of
+// the window's size resolves straight onto the window; only a scaled one, or one the GL refuses to resolve there (a
+// window of another pixel format), resolves into a picture of its own first, which has no depth: only its colour is
+// ever copied.
 internal sealed unsafe partial class RaylibHost
 {
     private const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlRenderbuffer = 0x8D41;
@@ -35,17 +37,19 @@ internal sealed unsafe partial class RaylibHost
     [DllImport("libGL.so.1")] private static extern IntPtr glGetString(uint name);
     [DllImport("libGL.so.1")] private static extern void glGetIntegerv(uint name, int* value);
     [DllImport("libGL.so.1")] private static extern void glDepthFunc(uint func);
+    [DllImport("libGL.so.1")] private static extern uint glGetError();
 
     private const uint GlLequal = 0x0203, GlGreater = 0x0204;
 
     /// <summary>The renderer string of the window's GL context ("" when it cannot be read).</summary>
     public string RendererName { get; private set; } = "";
 
-    private static bool s_noSceneTarget;
+    private static bool s_noSceneTarget, s_noDirectResolve;
     private int _maxSamples = -1;
 
     // The multisampled target (0 when the level has one sample), the single-sample one it resolves into (or the
-    // cameras draw into, at one sample), and the size and samples they were made for.
+    // cameras draw into, at one sample; none when the multisampled one resolves onto the window), and the size and
+    // samples they were made for.
     private uint _msFbo, _msColor, _msDepth;
     private RenderTexture2D? _resolved;
     private int _sceneWidth, _sceneHeight, _sceneSamples;
@@ -55,7 +59,7 @@ internal sealed unsafe partial class RaylibHost
 
     /// <summary>Bytes the scene targets take now: the multisampled colour and depth, and the picture they resolve into (for tests).</summary>
     internal long SceneTargetBytes => _sceneWidth == 0 ? 0
-        : (long)_sceneWidth * _sceneHeight * 4 * (_resolved is { Depth.Id: not 0 } ? 2 : 1) + (_msFbo != 0 ? (long)_sceneWidth * _sceneHeight * 4 * 2 * _sceneSamples : 0);
+        : (long)_sceneWidth * _sceneHeight * 4 * (_resolved is not { } r ? 0 : r.Depth.Id != 0 ? 2 : 1) + (_msFbo != 0 ? (long)_sceneWidth * _sceneHeight * 4 * 2 * _sceneSamples : 0);
 
     private void ReadRenderer()
     {
@@ -139,7 +143,14 @@ internal sealed unsafe partial class RaylibHost
         Bind(WindowTarget);
         Rlgl.DrawRenderBatchActive();
         int w = _sceneWidth, h = _sceneHeight, sw = RL.GetRenderWidth(), sh = RL.GetRenderHeight();
-        uint source = _resolved!.Value.Id;
+        if (_resolved is null && !ResolveOntoWindow(w, h, sw, sh))
+            _resolved = MakeTarget(w, h, depth: false);
+        if (_resolved is null)
+        {
+            _sceneActive = false;
+            return;
+        }
+        uint source = _resolved.Value.Id;
         if (_msFbo != 0)
         {
             glBindFramebuffer(GlReadFramebuffer, _msFbo);
@@ -151,6 +162,24 @@ internal sealed unsafe partial class RaylibHost
         glBlitFramebuffer(0, 0, w, h, 0, 0, sw, sh, GlColorBufferBit, w == sw && h == sh ? GlNearest : GlLinear);
         glBindFramebuffer(GlFramebuffer, 0);
         _sceneActive = false;
+    }
+
+    /// <summary>
+    /// The multisampled picture resolved straight onto the window (same size); false, and never tried again, when the
+    /// GL refuses (a resolve between pixel formats that differ is an error there), so a picture of its own takes it.
+    /// </summary>
+    private bool ResolveOntoWindow(int w, int h, int sw, int sh)
+    {
+        if (_msFbo == 0 || w != sw || h != sh || s_noDirectResolve) return false;
+        while (glGetError() != 0) { }
+        glBindFramebuffer(GlReadFramebuffer, _msFbo);
+        glBindFramebuffer(GlDrawFramebuffer, 0);
+        glBlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit, GlNearest);
+        glBindFramebuffer(GlFramebuffer, 0);
+        if (glGetError() == 0) return true;
+        s_noDirectResolve = true;
+        EngineLog.LogWarning("the multisampled picture cannot be resolved onto the window: it is resolved into a picture of its own first");
+        return false;
     }
 
     private int MaxSamples()
@@ -166,7 +195,8 @@ internal sealed unsafe partial class RaylibHost
     private void MakeSceneTargets(int w, int h, int samples)
     {
         FreeSceneTargets();
-        _resolved = MakeTarget(w, h, depth: samples < 2);
+        bool direct = samples >= 2 && !s_noDirectResolve && w == RL.GetRenderWidth() && h == RL.GetRenderHeight();
+        _resolved = direct ? null : MakeTarget(w, h, depth: samples < 2);
         if (samples >= 2)
         {
             uint fbo, color, depth;
@@ -188,6 +218,7 @@ internal sealed unsafe partial class RaylibHost
             {
                 EngineLog.LogWarning($"a {w} × {h} target of {samples} samples is incomplete: the picture has one sample a pixel");
                 FreeMultisampled();
+                _resolved ??= MakeTarget(w, h, depth: false);
             }
         }
         (_sceneWidth, _sceneHeight, _sceneSamples) = (w, h, samples);
