@@ -6,7 +6,8 @@ namespace Zv.E2E.Tests;
 
 /// <summary>
 /// The map's first frames as a newcomer enters: a figure's name plate is drawn only once its figure is, never over an
-/// empty shadow while the figure's model still loads.
+/// empty shadow while the figure's model still loads. The figures' models are kept decoding through the map's first
+/// frames, as on a slow or loaded machine, then delivered.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class PlateArrivalRoadTests : IDisposable
@@ -20,6 +21,8 @@ public sealed class PlateArrivalRoadTests : IDisposable
     {
         using var rec = RenderRecorder.Attach(s.H.Engine.Loop);
         s.ChooseCharacter();
+        var assets = s.H.Engine.Loop.Assets;
+        assets.holdDeliveries = true;
         var entities = s.World.Entities.ToDictionary(e => e.TempId);
         var drawnAlone = new List<string>();
         var plates = 0;
@@ -40,8 +43,10 @@ public sealed class PlateArrivalRoadTests : IDisposable
             Check();
             return SampleSession.Scene is { mapResLoaded: true, pathDataLoaded: true } && entities.Values.All(e => SampleSession.Body(e) != null);
         });
-        for (var i = 0; i < 20; i++)
+        for (var i = 0; i < 40; i++)
         {
+            // Half the frames with the bodies standing and their models still decoding, half after they arrive.
+            assets.holdDeliveries = i < 20;
             s.H.Step();
             Check();
         }

@@ -121,8 +121,10 @@ local function plateFor(id)
     take(id)
     plate = nil
   end
-  -- The plate comes with its figure: none while the view stands without its model yet (an empty shadow).
+  -- The plate comes with its figure: none while the view stands without its model yet (an empty shadow), nor while
+  -- the body stands but its model is still being decoded (it draws nothing yet).
   local drawn = role ~= nil and role.body ~= nil and not role.body.IsDestroyed
+    and not zv.util.GameObjectUtil.ModelsLoading(role.body)
   if plate == nil and target ~= nil and drawn and (NamePlates.known[id].kind ~= "player" or role.show) then make(id, target) end
   -- A bubble whose time is over goes.
   if plate ~= nil and plate.talkUntil ~= nil and LuaUtil.GetTime() >= plate.talkUntil then

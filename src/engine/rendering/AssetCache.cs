@@ -72,10 +72,16 @@ public sealed class AssetCache
         lock (_tasks) _tasks.Add(task);
     }
 
-    /// <summary>Delivers the decoded models (start of each frame; main thread).</summary>
+    /// <summary>
+    /// While true, decoded models are kept back (neither loaded nor failed) until it is false again: a test sees the
+    /// frames of a machine whose decodes are slow, whatever this one's speed.
+    /// </summary>
+    public bool holdDeliveries { get; set; }
+
+    /// <summary>Delivers the decoded models (start of each frame; main thread), none while <see cref="holdDeliveries"/>.</summary>
     internal void Poll()
     {
-        while (_done.TryDequeue(out var d))
+        while (!holdDeliveries && _done.TryDequeue(out var d))
         {
             pendingCount--;
             if (d.result is not null) d.model.Complete(d.result);

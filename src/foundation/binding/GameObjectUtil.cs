@@ -37,6 +37,18 @@ namespace Zv.Foundation.Binding
             return go.AddComponent(tp);
         }
 
+        /// <summary>
+        /// True while a model renderer of the object's active subtree waits for its model's decoding: the object
+        /// stands but draws (at least in part) nothing yet. A model that failed waits no more.
+        /// </summary>
+        public static bool ModelsLoading(GameObject? go)
+        {
+            if (go.IsNullOrDestroyed()) return false;
+            foreach (var r in go!.GetComponentsInChildren<ModelRenderer>())
+                if (r.model is { isDone: false }) return true;
+            return false;
+        }
+
         public static void AddToNoDestroy(GameObject obj)
         {
             var root = GameObject.Find("/nodestroy");
