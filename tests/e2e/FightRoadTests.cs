@@ -151,9 +151,11 @@ public sealed class FightRoadTests : IDisposable
             Assert.Equal(e.Talk.Length > 0, e.Talk.Length > 0 && Drawn(Plate(e.TempId)!, "talk/text") == e.Talk);
         }
         Assert.Contains(s.World.Player.Name, Drawn(Plate(s.World.Player.Id)!, "plate/name"));
-        // The wolf's plate stands where the camera sees the point above its head (the canvas fits 852 × 640 whole on screen).
+        // The wolf's plate stands where the camera sees the point just over its back, a little above the top of its
+        // box (the canvas fits 852 × 640 whole on screen).
         var wolfView = SampleSession.Scene.getBoss(wolf.TempId)!;
-        var head = Camera.main!.WorldToScreenPoint(wolfView.trans.position + new System.Numerics.Vector3(0, 1.5f, 0));
+        var back = SampleSession.Body(wolf)!.GetComponent<Collider>()!.bounds.max.Y;
+        var head = Camera.main!.WorldToScreenPoint(wolfView.trans.position with { Y = back + 0.3f });
         var plateAt = ScreenOf(Plate(wolf.TempId)!, "plate/name");
         Assert.True(System.Numerics.Vector2.Distance(new(head.X, head.Y - 28 * Math.Min(Screen.width / 852f, Screen.height / 640f)), plateAt) < 12, $"the plate at {plateAt}, the head at {head}");
         s.Pick(wolf);

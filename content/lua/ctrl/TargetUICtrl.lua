@@ -21,6 +21,7 @@ function TargetUICtrl.OnCreate()
   Ui.LetTapsThrough(p)
   for _, path in ipairs({ "frame", "name", "level", "hpBack", "hp", "hpText" }) do Ui.Pin("TargetUI", p, path, 0, 1) end
   NamePlates.KeepClearOf(p, "frame")
+  CombatText.KeepClearOf(p, "frame")
   TargetUICtrl.Refresh()
 end
 

@@ -57,6 +57,19 @@ end
 -- rising over the target frame stays readable, and one under an open window stays under it.
 CombatText.ORDER = 50
 
+-- The widgets the numbers' paths keep clear of (a number that would rise into one starts under it), kept here until
+-- the player is made.
+CombatText.clearOf = {}
+
+-- A number rising into a window's widget at the top (the target frame) would cover its figures: the numbers pass
+-- under it.
+function CombatText.KeepClearOf(panel, path)
+  local widget = Ui.Widget(panel, path, "UITexture")
+  if widget == nil then return end
+  table.insert(CombatText.clearOf, widget)
+  if CombatText.player ~= nil then CombatText.player:KeepClearOf(widget) end
+end
+
 -- The player, made once under the widget root (kept across scene loads with it).
 function CombatText.Place()
   if CombatText.player ~= nil then return CombatText.player end
@@ -71,6 +84,7 @@ function CombatText.Place()
   if player == nil then return nil end
   zv.game.SkillController.Instance.PopTextPlayer = player
   CombatText.player = player
+  for _, widget in ipairs(CombatText.clearOf) do player:KeepClearOf(widget) end
   return player
 end
 

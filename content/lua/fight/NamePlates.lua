@@ -13,6 +13,9 @@ local Vector3 = System.Numerics.Vector3
 
 -- Above a figure's feet: the plate (lower over the beasts), and the talk bubble above it.
 local NAME_HEIGHT, BEAST_HEIGHT, TALK_HEIGHT = 2.3, 1.5, 2.9
+-- How far over the top of a figure's box its plate stands: the plate follows the figure's own height (a wolf's over its
+-- back, not a man's height above it), the heights above standing for a figure without a box.
+local OVER_BOX = 0.3
 -- How often the figures are looked over for plates to make or take down (ms).
 local EVERY_MS = 250
 -- How long a talk bubble stands once its figure's plate is made (ms).
@@ -76,7 +79,14 @@ local function take(id)
   Zv.Engine.EngineObject.Destroy(plate.go)
 end
 
-local function make(id, target)
+-- The plate's height over a figure's feet: a little over the top of its body's box, else the kind's.
+function NamePlates.Height(body, target, default)
+  local top = CVUCSUtil.BoxTopOver(body, target.position)
+  if top <= 0 then return default end
+  return top + OVER_BOX
+end
+
+local function make(id, target, body)
   local root = NamePlates.Canvas()
   if root == nil then return end
   local go = LuaUtil.LoadPrefab("fight/NamePlate")
@@ -87,7 +97,7 @@ local function make(id, target)
   head.NameUI = component(go, "plate", "RectTransform")
   head.TalkUI = component(go, "talk", "RectTransform")
   local e = NamePlates.known[id]
-  head.NameOffest = Vector3.New(0, e.kind == "monster" and BEAST_HEIGHT or NAME_HEIGHT, 0)
+  head.NameOffest = Vector3.New(0, NamePlates.Height(body, target, e.kind == "monster" and BEAST_HEIGHT or NAME_HEIGHT), 0)
   head.TalkOffest = Vector3.New(0, TALK_HEIGHT, 0)
   head.IsMainPlayer = id == NamePlates.selfId
   head.TargetModel = target
@@ -125,7 +135,7 @@ local function plateFor(id)
   -- the body stands but its model is still being decoded (it draws nothing yet).
   local drawn = role ~= nil and role.body ~= nil and not role.body.IsDestroyed
     and not zv.util.GameObjectUtil.ModelsLoading(role.body)
-  if plate == nil and target ~= nil and drawn and (NamePlates.known[id].kind ~= "player" or role.show) then make(id, target) end
+  if plate == nil and target ~= nil and drawn and (NamePlates.known[id].kind ~= "player" or role.show) then make(id, target, role.body) end
   -- A bubble whose time is over goes.
   if plate ~= nil and plate.talkUntil ~= nil and LuaUtil.GetTime() >= plate.talkUntil then
     plate.talkUntil = nil

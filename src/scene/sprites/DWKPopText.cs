@@ -100,6 +100,17 @@ public sealed class DWKPopText : Behaviour
         if (elapsed > alpha && label != null) label.alpha = Math.Clamp(1f - (elapsed - alpha) / (totalTm - alpha), 0f, 1f);
     }
 
+    /// <summary>
+    /// How far its text's middle can go from the start over the whole run (pop root units): up (a straight-up burst
+    /// and every rise) and to either side (the widest burst, at 45 degrees).
+    /// </summary>
+    public (float Up, float Side) Reach()
+    {
+        static float Step(float length) => length > 0f ? length : ShortestStep;
+        var burst = speed1 * Step(step1Tm);
+        return (burst + speed2 * Step(step2Tm) + speed3 * Step(step3Tm) + speed4 * Step(step4Tm), burst * MathF.Cos(MathF.PI / 4f));
+    }
+
     private void Scale(float s) => txtTrans!.localScale = new Vector3(s, s, 1f);
 
     private void Rise(float scale, float speed, float t)

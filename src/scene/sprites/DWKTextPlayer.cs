@@ -17,7 +17,9 @@ namespace Zv.Scene.Sprites;
 /// colour row (bold wrapped in "[b]" … "[/b]", font size, colour RRGGBB) and placed where the world position is seen
 /// by the current camera (the main camera unless <see cref="ResetCamera"/> chose another), once or following it. No
 /// template, no camera or no widget root: nothing is shown; nor while this object is switched off, where a text would
-/// never end and the pool would grow by one a hit. The pool holds the most texts that ran at once.
+/// never end and the pool would grow by one a hit. The pool holds the most texts that ran at once. A text whose run
+/// would rise into one of the widgets it keeps clear of (<see cref="KeepClearOf"/>: a frame at the top whose figures
+/// it would cover) starts lower, so that its whole path passes under the widget.
 /// </summary>
 public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
 {
@@ -36,6 +38,21 @@ public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
     private readonly DelegateGetStartPos _getStartPos;
 
     public DWKTextPlayer() => _getStartPos = getStartPos;
+
+    // The widgets the texts' paths keep clear of.
+    private readonly List<UIWidget> _clearOf = [];
+
+    /// <summary>
+    /// Makes every text's path keep clear of <paramref name="area"/> while it is shown: a text that would rise into it
+    /// starts under it, by its whole rise. A widget named twice counts once; a destroyed one is forgotten.
+    /// </summary>
+    public void KeepClearOf(UIWidget area)
+    {
+        if (!_clearOf.Contains(area)) _clearOf.Add(area);
+    }
+
+    /// <summary>The units a lowered text's path keeps under the widget it clears.</summary>
+    public const float ClearGap = 4f;
 
     protected override void Start()
     {
@@ -96,8 +113,21 @@ public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
         Style(text, txt, cfg);
         text.transform.SetParent(poproot, false);
         text.worldPos = pos;
-        if (follow) text.getStartPos = _getStartPos;
-        text.transform.localPosition = getStartPos(pos);
+        if (_clearOf.Count == 0)
+        {
+            if (follow) text.getStartPos = _getStartPos;
+            text.transform.localPosition = getStartPos(pos);
+        }
+        else
+        {
+            var (up, side) = text.Reach();
+            var size = text.label is { } l ? l.printedSize * Math.Max(1f, Math.Max(text.scale1, text.scale2)) : Vector2.Zero;
+            var (high, wide) = (up + size.Y / 2f, side + size.X / 2f);
+            var low = size.Y / 2f;
+            Vector3 Start(Vector3 world) => Cleared(getStartPos(world), wide, low, high);
+            if (follow) text.getStartPos = Start;
+            text.transform.localPosition = Start(pos);
+        }
         text.transform.localScale = Vector3.One;
     }
 
@@ -132,6 +162,31 @@ public sealed class DWKTextPlayer : Behaviour, IPopTextPlayer
         var screen = cam.WorldToScreenPoint(pos);
         var world = root.transform.TransformPoint(new Vector3(root.ScreenToRoot(new Vector2(screen.X, screen.Y)), 0f));
         return poproot.InverseTransformPoint(world) with { Z = 0f };
+    }
+
+    /// <summary>
+    /// The start <paramref name="at"/> (pop root units) lowered under every shown widget kept clear of whose box the path
+    /// (<paramref name="wide"/> to either side, <paramref name="low"/> below and <paramref name="high"/> above the start)
+    /// would cover, <see cref="ClearGap"/> under it; never raised.
+    /// </summary>
+    private Vector3 Cleared(Vector3 at, float wide, float low, float high)
+    {
+        if (poproot == null) return at;
+        _clearOf.RemoveAll(w => w.IsDestroyed);
+        foreach (var w in _clearOf)
+        {
+            if (!w.isActiveAndEnabled) continue;
+            var corners = w.worldCorners;
+            float left = float.PositiveInfinity, right = float.NegativeInfinity, bottom = float.PositiveInfinity, top = float.NegativeInfinity;
+            foreach (var c in corners)
+            {
+                var p = poproot.InverseTransformPoint(c);
+                (left, right, bottom, top) = (MathF.Min(left, p.X), MathF.Max(right, p.X), MathF.Min(bottom, p.Y), MathF.Max(top, p.Y));
+            }
+            if (at.X + wide <= left || at.X - wide >= right || at.Y + high <= bottom - ClearGap || at.Y - low >= top) continue;
+            at.Y = bottom - ClearGap - high;
+        }
+        return at;
     }
 
     /// <summary>A text's end: back to the pool.</summary>

@@ -89,6 +89,10 @@ public static class CVUCSUtil
         return local;
     }
 
+    /// <summary>How high the top of a body's box (its collider's bounds, switched on or off) stands over <paramref name="feet"/>; 0 without a box.</summary>
+    public static float BoxTopOver(GameObject? body, Vector3 feet) =>
+        body is null || body.IsDestroyed || body.GetComponent<Collider>() is not { } box ? 0f : box.bounds.max.Y - feet.Y;
+
     /// <summary>The terrain's height under (x, z); 0 over a hole.</summary>
     public static float GetTerrainHeight(float x, float z) =>
         Physics.Raycast(new Vector3(x, 1000, z), -Vector3.UnitY, out var hit, 1500, LayerUtil.Terrain) ? 1000 - hit.distance : 0;

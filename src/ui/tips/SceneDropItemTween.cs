@@ -11,7 +11,8 @@ namespace Zv.UI.Tips;
 /// without the item, the main camera, an enabled camera or the canvas scaler), and the item's straight flight between
 /// two world points over a time on the server clock, ending with its callback. The label is stacked with the name
 /// plates of its canvas and the other items' labels (<see cref="SceneHeadUICanvas.StackedPlace"/>), so the names of
-/// items lying close, or by a figure, never cover each other.
+/// items lying close, or by a figure, never cover each other; nor is it drawn on the face of a figure standing in front
+/// of the item or beside it.
 /// </summary>
 public sealed class SceneDropItemTween : Behaviour
 {
@@ -47,7 +48,7 @@ public sealed class SceneDropItemTween : Behaviour
             var scaler = CVUCSUtil.GetCanvasScaler();
             NameUI.anchoredPosition = TargetModel == null || main == null || !main.enabled || scaler == null
                 ? SceneHeadUICanvas.FarPos
-                : SceneHeadUICanvas.StackedPlace(NameUI, CVUCSUtil.WorldPossToCvuPosByCam(main, TargetModel.position + NameOffest, scaler), scaler);
+                : SceneHeadUICanvas.StackedPlace(NameUI, CVUCSUtil.WorldPossToCvuPosByCam(main, TargetModel.position + NameOffest, scaler), scaler, TargetModel.position);
         }
         if (!isFly || TargetModel == null || _clock is null) return;
         currectStageTime = _clock.GetNowTime() - flyTimeCount;

@@ -20,10 +20,11 @@ namespace Zv.UI.Tips;
 /// are placed, takes the free place nearest its head, above or below the plates placed before it. A plate whose head
 /// lies on the screen, and a talk bubble, are kept whole inside the canvas (the screen), so a name or words over a
 /// figure near the edge do not run off it; the plate of a figure beyond the edge stays with it, off the screen.
-/// Dropped items' names take part in the stacking as other figures' plates do (<see cref="StackedPlace"/>). A talk
-/// bubble stands over its figure's own plate, never on it, and keeps clear of the windows that stand over the map where
-/// the scripts name them (<see cref="KeepTalkClearOf"/>: the minimap's frame): it moves the least way beside one it
-/// would lie under.
+/// Dropped items' names take part in the stacking as other figures' plates do (<see cref="StackedPlace"/>), and keep
+/// clear of the heads and shoulders of the figures standing in front of their item or beside it: the label of a thing
+/// lying behind a figure would otherwise be drawn on the figure's face. A talk bubble stands over its figure's own
+/// plate, never on it, and keeps clear of the windows that stand over the map where the scripts name them
+/// (<see cref="KeepTalkClearOf"/>: the minimap's frame): it moves the least way beside one it would lie under.
 /// </summary>
 public sealed class SceneHeadUICanvas : Behaviour
 {
@@ -49,7 +50,22 @@ public sealed class SceneHeadUICanvas : Behaviour
         public RectTransform rect;
         public Rect wanted;
         public float low, high;
+        // The faces (boxes in Placed.faces) the plate keeps clear of besides the plates: a drop's label's.
+        public int facesFrom, faceCount;
     }
+
+    /// <summary>Where a figure's head and shoulders start, as a share of its plate's height over its feet.</summary>
+    public const float FaceFrom = 0.5f;
+
+    /// <summary>Half a figure's width (world units), the width of its face's box.</summary>
+    public const float FaceHalfWidth = 0.35f;
+
+    /// <summary>
+    /// How much farther from the camera than a dropped item (world units along the view) a figure may stand and still
+    /// count as standing beside it, so that the item's label keeps clear of its face: less than the half cell a figure
+    /// one cell behind the item stands farther (the label of a thing lying in front of a figure may cross it).
+    /// </summary>
+    public const float BesideDepth = 0.25f;
 
     // The plates placed in the current frame, by the root object (the head canvas) they lie under: plates of one
     // canvas share its units, whichever figure's object holds them. The own plate, once placed, is the first.
@@ -59,7 +75,20 @@ public sealed class SceneHeadUICanvas : Behaviour
         public bool ownFirst;
         public readonly List<Plate> plates = [];
         public readonly List<Rect> boxes = [];
+        // The faces the plates keep clear of, each plate's its own range, and the boxes a plate is placed among.
+        public readonly List<Rect> faces = [];
+        public readonly List<Rect> among = [];
     }
+
+    // The faces of a canvas's figures as the main camera saw them in the frame `frame`: boxes (canvas units, origin
+    // bottom left) and the depth of each figure's feet along the view.
+    private sealed class Faces
+    {
+        public int frame = -1;
+        public readonly List<(Rect box, float depth)> seen = [];
+    }
+
+    private static readonly ConditionalWeakTable<Transform, Faces> FacesByCanvas = new();
 
     private static readonly ConditionalWeakTable<Transform, Placed> PlacedByCanvas = new();
 
@@ -156,6 +185,50 @@ public sealed class SceneHeadUICanvas : Behaviour
     /// </summary>
     public static Vector2 StackedPlace(RectTransform rect, Vector2 at, CanvasScaler scaler) => Stacked(rect, at, false, CanvasSize(scaler));
 
+    /// <summary>
+    /// The same for the name of a thing lying at <paramref name="lying"/> (world): it also keeps clear of the faces of
+    /// the figures of its canvas standing in front of the thing or beside it (<see cref="BesideDepth"/>), as the main
+    /// camera sees them, so that it is never drawn on a face nearer the camera than what it names.
+    /// </summary>
+    public static Vector2 StackedPlace(RectTransform rect, Vector2 at, CanvasScaler scaler, Vector3 lying)
+    {
+        if (Camera.main is not { enabled: true } cam) return StackedPlace(rect, at, scaler);
+        var depth = Depth(cam, lying);
+        var faces = FacesOf(rect.transform.root, cam, scaler);
+        var placed = PlacedByCanvas.GetOrCreateValue(rect.transform.root);
+        Begin(placed, rect);
+        int from = placed.faces.Count;
+        foreach (var (box, d) in faces)
+            if (d < depth + BesideDepth) placed.faces.Add(box);
+        return Stacked(rect, at, false, CanvasSize(scaler), from, placed.faces.Count - from);
+    }
+
+    private static float Depth(Camera cam, Vector3 world) => Vector3.Dot(world - cam.transform.position, cam.transform.forward);
+
+    /// <summary>The faces of the figures whose plates lie under <paramref name="canvas"/>, read once a frame.</summary>
+    private static List<(Rect box, float depth)> FacesOf(Transform canvas, Camera cam, CanvasScaler scaler)
+    {
+        var faces = FacesByCanvas.GetOrCreateValue(canvas);
+        if (faces.frame == Time.frameCount) return faces.seen;
+        faces.frame = Time.frameCount;
+        faces.seen.Clear();
+        var right = cam.transform.right * FaceHalfWidth;
+        foreach (var head in canvas.GetComponentsInChildren<SceneHeadUICanvas>())
+        {
+            if (!head.isActiveAndEnabled || head.TargetModel is not { IsDestroyed: false } model) continue;
+            var feet = model.position;
+            var depth = Depth(cam, feet);
+            if (depth <= 0f) continue;
+            var top = CVUCSUtil.WorldPossToCvuPosByCam(cam, feet + head.NameOffest, scaler);
+            var from = feet + head.NameOffest * FaceFrom;
+            var low = CVUCSUtil.WorldPossToCvuPosByCam(cam, from, scaler);
+            var side = MathF.Abs(CVUCSUtil.WorldPossToCvuPosByCam(cam, from + right, scaler).X - low.X);
+            float bottom = MathF.Min(low.Y, top.Y), x = MathF.Min(low.X, top.X) - side;
+            faces.seen.Add((new Rect(x, bottom, MathF.Abs(top.X - low.X) + 2 * side, MathF.Abs(top.Y - low.Y)), depth));
+        }
+        return faces.seen;
+    }
+
     private static Vector2 CanvasSize(CanvasScaler scaler) => new Vector2(Screen.width, Screen.height) / CVUCSUtil.CanvasScale(scaler);
 
     private static readonly List<Rect> NoAreas = [];
@@ -234,17 +307,11 @@ public sealed class SceneHeadUICanvas : Behaviour
     // The plate's place at `at` (kept inside a canvas of `canvas` units when `at` lies on it), clear of the plates
     // placed before it this frame; the own plate, placed after others, takes its place first and the others are
     // placed again around it. A plate placed twice in a frame (the placement ran again) starts the frame's plates anew.
-    private static Vector2 Stacked(RectTransform rect, Vector2 at, bool own, Vector2 canvas)
+    private static Vector2 Stacked(RectTransform rect, Vector2 at, bool own, Vector2 canvas, int facesFrom = 0, int faceCount = 0)
     {
         var placed = PlacedByCanvas.GetOrCreateValue(rect.transform.root);
         var (plates, boxes) = (placed.plates, placed.boxes);
-        if (placed.frame != Time.frameCount || Holds(plates, rect))
-        {
-            placed.frame = Time.frameCount;
-            placed.ownFirst = false;
-            plates.Clear();
-            boxes.Clear();
-        }
+        if (faceCount == 0) Begin(placed, rect);
         var r = rect.rect;
         bool inside = at.X >= 0 && at.X <= canvas.X && at.Y >= 0 && at.Y <= canvas.Y;
         var pivot = inside ? KeptInside(r, at, canvas) : at;
@@ -254,6 +321,8 @@ public sealed class SceneHeadUICanvas : Behaviour
             wanted = new Rect(pivot.X + r.x, pivot.Y + r.y, r.width, r.height),
             low = inside ? 0 : float.NegativeInfinity,
             high = inside ? canvas.Y - r.height : float.PositiveInfinity,
+            facesFrom = facesFrom,
+            faceCount = faceCount,
         };
         if (own && !placed.ownFirst)
         {
@@ -263,15 +332,26 @@ public sealed class SceneHeadUICanvas : Behaviour
             for (int i = 0; i < plates.Count; i++)
             {
                 var p = plates[i];
-                boxes[i] = Free(p, CollectionsMarshal.AsSpan(boxes)[..i]);
+                boxes[i] = Free(p, placed, i);
                 if (i > 0 && !p.rect.IsDestroyed) p.rect.anchoredPosition = PivotOf(p.rect, boxes[i]);
             }
             return PivotOf(rect, boxes[0]);
         }
-        var box = Free(plate, CollectionsMarshal.AsSpan(boxes));
+        var box = Free(plate, placed, boxes.Count);
         plates.Add(plate);
         boxes.Add(box);
         return PivotOf(rect, box);
+    }
+
+    // A new frame, or a plate placed again in this one (the placement ran again), starts the frame's plates anew.
+    private static void Begin(Placed placed, RectTransform rect)
+    {
+        if (placed.frame == Time.frameCount && !Holds(placed.plates, rect)) return;
+        placed.frame = Time.frameCount;
+        placed.ownFirst = false;
+        placed.plates.Clear();
+        placed.boxes.Clear();
+        placed.faces.Clear();
     }
 
     private static bool Holds(List<Plate> plates, RectTransform rect)
@@ -287,8 +367,17 @@ public sealed class SceneHeadUICanvas : Behaviour
         return new Vector2(box.x - r.x, box.y - r.y);
     }
 
-    private static Rect Free(in Plate plate, ReadOnlySpan<Rect> placed) =>
-        plate.wanted with { y = FreeY(plate.wanted, placed, plate.low, plate.high) };
+    // The plate's box clear of the first `count` plates placed and of the faces it keeps clear of.
+    private static Rect Free(in Plate plate, Placed placed, int count)
+    {
+        var before = CollectionsMarshal.AsSpan(placed.boxes)[..count];
+        if (plate.faceCount == 0) return plate.wanted with { y = FreeY(plate.wanted, before, plate.low, plate.high) };
+        var among = placed.among;
+        among.Clear();
+        foreach (var b in before) among.Add(b);
+        for (int k = plate.facesFrom; k < plate.facesFrom + plate.faceCount; k++) among.Add(placed.faces[k]);
+        return plate.wanted with { y = FreeY(plate.wanted, CollectionsMarshal.AsSpan(among), plate.low, plate.high) };
+    }
 
     /// <summary>
     /// The bottom nearest <paramref name="wanted"/>'s (the higher of two as near, within <paramref name="low"/> to

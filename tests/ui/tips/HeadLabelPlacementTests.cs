@@ -165,6 +165,34 @@ public sealed class HeadLabelPlacementTests : IDisposable
         Assert.Equal(CVUCSUtil.WorldPossToCvuPosByCam(cam, drops[1].TargetModel!.position + drops[1].NameOffest, CVUCSUtil.GetCanvasScaler()!), drops[1].NameUI!.anchoredPosition);
     }
 
+    [Theory]
+    [InlineData(0f, -0.5f, true)] // a figure one cell in front of the item: its face is nearer than what the label names
+    [InlineData(0.25f, 0f, true)] // one standing beside it
+    [InlineData(0f, 0.5f, false)] // one a cell behind it: the label, nearer, may cross it
+    public void A_drop_s_name_keeps_clear_of_the_face_of_a_figure_standing_in_front_of_it_or_beside_it(float x, float z, bool clear)
+    {
+        // The tilted view: the camera looks down on the ground, so a thing lying behind a figure is seen at its face.
+        cam.transform.position = new Vector3(0, 6, -6);
+        cam.transform.LookAt(new Vector3(0, 1, 0));
+        var figure = Figure("player", new Vector3(x, 0, z));
+        var drop = Drop("skin", new Vector3(0, 0, 0));
+        drop.NameOffest = new Vector3(0, 1.2f, 0);
+        Place();
+        var scaler = CVUCSUtil.GetCanvasScaler()!;
+        var (crown, chin) = (Canvas(figure.TargetModel!.position + figure.NameOffest), Canvas(figure.TargetModel.position + figure.NameOffest * 0.55f));
+        var label = Box(drop.NameUI!);
+        var wanted = CVUCSUtil.WorldPossToCvuPosByCam(cam, drop.TargetModel!.position + drop.NameOffest, scaler);
+        // Where the item projects, its name would lie on the face.
+        var r = drop.NameUI!.rect;
+        Assert.True(wanted.Y + r.yMax > chin.Y && wanted.Y + r.y < crown.Y, $"the fixture's label at {wanted} is off the face {chin}–{crown}");
+        bool onFace = label.bottom < crown.Y && label.top > chin.Y;
+        Assert.Equal(!clear, onFace);
+        Assert.False(Overlap(label, Box(figure.NameUI!)), "the name lies on the figure's plate");
+        if (!clear) Assert.Equal(wanted, drop.NameUI!.anchoredPosition);
+
+        Vector2 Canvas(Vector3 world) => CVUCSUtil.WorldPossToCvuPosByCam(cam, world, scaler);
+    }
+
     [Fact]
     public void A_second_placement_in_one_frame_leaves_each_plate_where_the_first_put_it()
     {
