@@ -73,9 +73,28 @@ public sealed class VillageRoadTests
 
     private int Bites() => sent.OfType<stAttackMagicUserCmd>().Count(a => a.byAttackType == MapSimulation.MonsterOnPlayer && a.dwDefenceTempID == sim.PlayerId);
 
+    /// <summary>
+    /// The elder's ring: every cell from which a player talks to him or hands the quest in (the quest walk stops three
+    /// cells from him on both axes) lies in the village, so the walk to him never ends beside the wolves' ground.
+    /// </summary>
+    [Fact]
+    public void Every_cell_within_talk_reach_of_the_elder_lies_in_the_village()
+    {
+        const int TalkReach = 3;
+        var elder = world.Entity(50001)!;
+        var outside = new List<(int, int)>();
+        for (var y = elder.Y - TalkReach; y <= elder.Y + TalkReach; y++)
+            for (var x = elder.X - TalkReach; x <= elder.X + TalkReach; x++)
+                if (world.Map.Walkable(x, y) && !world.Map.InVillage(x, y)) outside.Add((x, y));
+        Assert.True(outside.Count == 0, "outside the village within the elder's reach: " + string.Join(" ", outside));
+    }
+
     [Theory]
     [InlineData("beside the elder", 10, 8)]
     [InlineData("at the entry", 16, 9)]
+    // Where the tracker's walk to the elder stops coming from the fighting ground: three cells from him.
+    [InlineData("where the walk to hand the quest in stops", 12, 11)]
+    [InlineData("where the walk to hand the quest in stops, diagonally", 11, 11)]
     public void A_player_that_fought_stands_two_minutes_in_the_village_without_a_bite(string where, int x, int y)
     {
         Assert.True(world.Map.InVillage(x, y) && world.Map.InVillage(world.Player.X, world.Player.Y), "the village holds the elder's side and the entry");
