@@ -206,6 +206,15 @@ public sealed class TwoClientsTests : IDisposable
         var level = fighter.Experience.Level;
         var wolf = a.World.Entities.First(e => e.Kind == DevEntity.Monster && e.Patrol.Count > 0);
         Alternately(() => In(b, () => Bar(wolf.TempId) == 1f) && In(b, () => Zv.Game.State.DataRepository.Instance.getUser(aId) != null));
+        // The second client picks the fighter: its target frame stands open through the fight.
+        Alternately(() => In(b, () => View.getPlayer(aId) is { body: not null } && Off(aId, fighter.PlayerCell) < HalfCell));
+        In(b, () =>
+        {
+            b.H.Advance(1f);
+            b.TapWorld(Seen(View.getPlayer(aId)!.body!));
+            b.H.Pump(() => Zv.Game.State.DataRepository.Instance.curSelection?.id == aId && Panel("fight/TargetPanel") != null, what: "the fighter picked in the other client");
+            Assert.Equal("Lv." + level, Text(Panel("fight/TargetPanel")!, "level"));
+        });
 
         // The first client picks the wolf and strikes it with the skill buttons; the server's monsters take their
         // step on the first client's clock meanwhile. After each blow the second client's plate of the wolf shows
@@ -228,6 +237,7 @@ public sealed class TwoClientsTests : IDisposable
         Assert.Equal(level + 1, fighter.Experience.Level);
         Fighting(() => In(b, () => Bar(wolf.TempId) < 0), "the wolf's plate gone in the other client");
         Fighting(() => In(b, () => Zv.Game.State.DataRepository.Instance.getUser(aId)?.mapData?.parentfield?.level == level + 1), "the fighter's level " + (level + 1) + " in the other client");
+        Fighting(() => In(b, () => Panel("fight/TargetPanel") is { } frame && Text(frame, "level") == "Lv." + (level + 1)), "the fighter's level " + (level + 1) + " in the other client's target frame");
         Assert.Empty(In(a, a.Errors));
         Assert.Empty(In(b, b.Errors));
     }

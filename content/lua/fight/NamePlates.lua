@@ -200,6 +200,10 @@ end
 
 CmdHandler.Listen("5_19", function(msg) player(msg.data) end)
 
+-- A player's map record sent again while it stands in view (its new level after a level-up): the record without its
+-- place.
+CmdHandler.Listen("5_18", function(msg) player({ parentfield = msg.data }) end)
+
 CmdHandler.Listen("5_9", function(msg)
   for _, pos in ipairs(msg.mud or {}) do player(pos) end
 end)

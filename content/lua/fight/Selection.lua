@@ -94,6 +94,12 @@ CmdHandler.Listen("5_12", function(msg)
   if picked(msg.dwTempID) then TargetUICtrl.Refresh() end
 end)
 
+-- The picked player's record sent again (its level after a level-up); the name plates keep it first.
+CmdHandler.Listen("5_18", function(msg)
+  local d = msg.data and msg.data.parentfield
+  if d ~= nil and picked(d.dwUserTempID) then TargetUICtrl.Refresh() end
+end)
+
 CmdHandler.Listen("18_9", function(msg)
   if picked(msg.dwNpcTempID) then Selection.Clear() end
 end)

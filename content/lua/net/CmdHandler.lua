@@ -4,7 +4,7 @@
 -- figures); a message listed nowhere reaches the scripts alone, so a processor's message left out is never applied.
 -- Native and scripts: the messages the windows read (own data and hit points, map, bag and its changes, skills, chat,
 -- the map's NPCs and monsters, their hit points and a picked figure's, hit results, hit-point changes, experience,
--- deaths, the drops' removals, the other players coming into view and going, whose name plates the scripts draw).
+-- deaths, the drops' removals, the other players coming into view, their records sent again and their going, whose name plates the scripts draw).
 CmdHandler = { handlers = {} }
 
 local NATIVE = table.concat({
@@ -15,7 +15,7 @@ local NATIVE = table.concat({
   "3_245,3_251,3_252,3_255",
   "4_26,4_28,4_30,4_32,4_34,4_35,4_36,4_39,4_42,4_45,4_46,4_47,4_48,4_49,4_50,4_51,4_52,4_65,4_66,4_67",
   "4_68,4_71,4_72,4_73,4_75,4_76,4_78,4_79,4_80,4_83,4_85,4_86",
-  "5_4,5_6,5_11,5_13,5_14,5_15,5_17,5_18,5_20,5_21,5_23,5_26,5_27,5_32",
+  "5_4,5_6,5_11,5_13,5_14,5_15,5_17,5_20,5_21,5_23,5_26,5_27,5_32",
   "5_33,5_35,5_36,5_37,5_39,5_42,5_43,5_45,5_49,5_56,5_59,5_62,5_65,5_69,5_73,5_74,5_75,5_80,5_84,5_103",
   "5_104,5_105,5_107,5_108",
   "6_2,6_5,6_7,6_8",
@@ -38,7 +38,7 @@ local NATIVE = table.concat({
   "68_7,68_9",
   "101_1,101_3",
 }, ",")
-local SHARED = "3_1,3_2,3_3,4_1,4_2,4_3,4_6,4_40,4_41,5_1,5_5,5_8,5_9,5_10,5_12,5_19,5_22,5_31,14_1,18_6,18_8,18_9,18_11,24_1"
+local SHARED = "3_1,3_2,3_3,4_1,4_2,4_3,4_6,4_40,4_41,5_1,5_5,5_8,5_9,5_10,5_12,5_18,5_19,5_22,5_31,14_1,18_6,18_8,18_9,18_11,24_1"
 
 -- The messages by key, with the protocol type they decode as.
 CmdHandler.types = {
@@ -58,6 +58,7 @@ CmdHandler.types = {
   ["5_9"] = "ProtoCmd.stMapUserDataMapScreenUserCmd",
   ["5_10"] = "ProtoCmd.stMapNpcDataMapScreenUserCmd",
   ["5_12"] = "ProtoCmd.stRTSelectedHpMpPropertyUserCmd",
+  ["5_18"] = "ProtoCmd.stAddUserMapScreenUserCmd",
   ["5_19"] = "ProtoCmd.stAddUserAndPosMapScreenStateUserCmd",
   ["5_22"] = "ProtoCmd.stBatchRemoveUserMapScreenUserCmd",
   ["5_31"] = "ProtoCmd.stBatchRemoveMapObjectMapScreenUserCmd",
