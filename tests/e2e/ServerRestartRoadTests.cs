@@ -1,7 +1,9 @@
 using Zv.App.Tests;
 using Zv.DevServer.Peers.Server;
 using Zv.Engine;
+using Zv.Foundation.Log;
 using Zv.Net.Handler;
+using Zv.TestSupport;
 using static Zv.E2E.Tests.SampleSession;
 
 namespace Zv.E2E.Tests;
@@ -9,8 +11,9 @@ namespace Zv.E2E.Tests;
 /// <summary>
 /// The development server stopped and started again under a player on the map, as the run command's restart does:
 /// the server that comes back knows only its world as it was read, so the bag the client shows after its new login
-/// (and after a change of character on it) holds what that server gave and nothing the one before gave. Played by taps
-/// against the development server.
+/// (and after a change of character on it) holds what that server gave and nothing the one before gave; and the whole
+/// loss, every retry against servers that are away, shows one line on the console while the log file keeps each
+/// attempt. Played by taps against the development server.
 /// </summary>
 [Collection(BootConfiguration.Name)]
 public sealed class ServerRestartRoadTests : IDisposable
@@ -75,5 +78,47 @@ public sealed class ServerRestartRoadTests : IDisposable
         Assert.Equal(given, BagShown(main, given));
         var errors = s.Errors();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void A_server_away_through_every_retry_until_the_client_gives_up_shows_one_console_line_and_the_log_keeps_each_attempt()
+    {
+        s.EnterMap();
+        var (console, echo) = (LogWriter.Console, LogWriter.Echo);
+        var shown = new CapturingConsole();
+        var from = h.Log.Count;
+        try
+        {
+            LogWriter.Console = shown;
+            // A console that has shown nothing yet, on the loop's clock.
+            LogWriter.Echo = new ConsoleEcho(() => (long)(h.Engine.Loop.RealtimeNow * 1000));
+            // Away until the client has given up (the box says so), back before its button is pressed.
+            var lost = h.Engine.Loop.RealtimeNow;
+            s.RestartServer(away: () => h.Pump(() => Panel(ServerHandler.LOGIN_ERROR) != null, ServerStepNow));
+            // (A repeat shows again after a minute: the retries are within one.)
+            var away = (long)((h.Engine.Loop.RealtimeNow - lost) * 1000);
+            Assert.True(away < ConsoleEcho.RepeatWindowMs, "the client gave up after " + away + " ms");
+            s.Tap(Panel(ServerHandler.LOGIN_ERROR)!, "OK");
+            EnterAgain();
+        }
+        finally
+        {
+            (LogWriter.Console, LogWriter.Echo) = (console, echo);
+        }
+
+        // This client's entries only (other tests' flows may write to the console meanwhile); the console shows each
+        // entry's first line.
+        var logged = h.Log.Skip(from).ToList();
+        string[] lines;
+        lock (shown.Lines) lines = shown.Lines.Select(l => l[2..]).Where(l => logged.Any(e => e == l || e.StartsWith(l + "\n", StringComparison.Ordinal))).ToArray();
+        Assert.True(lines.Length == 1, "the console showed of the loss:\n" + string.Join("\n", lines));
+
+        // The log keeps the loss, each attempt's and the give-up's warnings, and each attempt's failed update check.
+        int Logged(string text, string level) => logged.Count(e => e.Contains(level, StringComparison.Ordinal) && e.Contains(text, StringComparison.Ordinal));
+        Assert.Equal(1, Logged("closed the connection", "[WARNING]"));
+        Assert.Equal(1, Logged("the login is given up until the player retries", "[WARNING]"));
+        var attempts = Logged("could not be reached", "[WARNING]");
+        Assert.True(attempts > 1, "attempts logged: " + attempts);
+        Assert.True(Logged("检查热更新失败", "[WARNING]") > 1, string.Join("\n", logged));
     }
 }
