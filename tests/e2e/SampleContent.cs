@@ -47,12 +47,22 @@ public static class SampleContent
     /// </summary>
     public static DevServerHost Serve(string package, Action<DevWorld>? change = null, Action<ContentTree, ContentTree>? releases = null)
     {
+        var server = Start(change, releases);
+        PointAt(server, package);
+        return server;
+    }
+
+    /// <summary>
+    /// The development server started on <paramref name="ports"/> (free ones when null), its world read anew from the
+    /// sample and changed by <paramref name="change"/> first, its releases by <paramref name="releases"/>; no package
+    /// is written: a server started where one stood is the one its clients' packages name.
+    /// </summary>
+    public static DevServerHost Start(Action<DevWorld>? change = null, Action<ContentTree, ContentTree>? releases = null, (int Web, int Cdn, int Login, int Gateway)? ports = null)
+    {
         var (world, content) = Releases();
         change?.Invoke(world);
         releases?.Invoke(content.Packaged, content.Delivered);
-        var server = new DevServerHost(world, content, Zv.App.ClientSettings.SigningKey, TimeSpan.FromMinutes(10));
-        PointAt(server, package);
-        return server;
+        return new DevServerHost(world, content, Zv.App.ClientSettings.SigningKey, TimeSpan.FromMinutes(10), ports: ports);
     }
 
     /// <summary>Makes the client's package folder <paramref name="package"/> the server's (the repository's boot switches, the address configuration, the older release).</summary>

@@ -24,7 +24,7 @@ namespace Zv.E2E.Tests;
 public sealed class SampleSession : IDisposable
 {
     public StartHarness H { get; }
-    public DevServerHost Server { get; }
+    public DevServerHost Server { get; private set; }
     private readonly bool ownServer = true;
 
     /// <summary>The sample world and its releases, changed by <paramref name="change"/> and <paramref name="releases"/> first when given; the map's clock (cooldowns, strikes, respawns) is the loop's virtual one.</summary>
@@ -52,6 +52,24 @@ public sealed class SampleSession : IDisposable
     }
 
     public DevWorld World => Server.World;
+
+    /// <summary>
+    /// The development server stopped and started again on its ports, as the run command's restart does: every
+    /// connection closes, and the server that comes back plays the sample world anew, knowing nothing of what the
+    /// player did on the one before (nor of the world's change this session was made with); <paramref name="away"/>
+    /// runs while no server listens. Only the session that made the server restarts it (a second client's session
+    /// would keep the stopped one).
+    /// </summary>
+    public void RestartServer(Action? away = null)
+    {
+        if (!ownServer) throw new InvalidOperationException("a second client restarts no server: the first one's session does");
+        var old = Server;
+        var ports = (old.Web.Server.Port, new Uri(old.Cdn.Root).Port, old.Login.Port, old.Gateway.Port);
+        old.Dispose();
+        away?.Invoke();
+        Server = SampleContent.Start(ports: ports);
+        Server.Map.NowMs = () => (long)(H.Engine.Loop.RealtimeNow * 1000);
+    }
 
     /// <summary>
     /// The clock's step a frame while a wait is on the servers' answers (the login, the gateway's character list):

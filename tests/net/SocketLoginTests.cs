@@ -405,7 +405,7 @@ public sealed class SocketLoginTests : LoopbackLoginTestBase
         {
             case "start":
                 Assert.True(h.PumpUntil(() => login.Connections >= 2, Bound));
-                Assert.Equal(checkOk ? 0 : 1, log.CountContaining("serverHander  检查热更新失败：获取资源列表失败7", LogLevel.ERROR));
+                Assert.Equal(checkOk ? 0 : 1, log.CountContaining("serverHander  检查热更新失败：获取资源列表失败7", LogLevel.WARNING));
                 break;
             case "restart":
                 Assert.Equal(1, h.Count("restart.game"));

@@ -468,7 +468,9 @@ public sealed partial class ServerHandler
         }
         else
         {
-            LoggerHelper.Error("serverHander  检查热更新失败：" + message, false);
+            // The update check logs its own cause (an address it could not read is its error), and the login goes
+            // on without the update: an error here too put two console lines on each loss of the servers.
+            LoggerHelper.Warning("serverHander  检查热更新失败：" + message);
             CheckHotStart();
         }
     }
