@@ -1,5 +1,8 @@
 using Zv.Foundation;
+using Zv.Game.State;
+using Zv.Net.Links;
 using Zv.Res.Ver;
+using Zv.Script.Services;
 
 namespace Zv.Script;
 
@@ -12,5 +15,19 @@ public static class ScriptRegistration
         reg.Add<IScriptLocator>(c => new VersionScriptLocator(() => c.Find<VerMgr>()));
         reg.OnFirstUse(c => new ScriptSeams(() => c.Find<IScriptLocator>()));
         return reg;
+    }
+
+    /// <summary>
+    /// The script layer's fills of the lower layers' seams, once <paramref name="context"/> is built: the connection's
+    /// script calls, the store's script decisions (red points, activity awards) through the running runtime's call by
+    /// dotted name (nothing while no runtime is up) and its every selection into the scripts' current-selection slot.
+    /// </summary>
+    public static void FillSeams(ClientContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        context.Get<NetSeams>().Scripts = new LuaNetScripts();
+        var game = context.Get<GameSeams>();
+        game.CallScript = static (name, args) => LuaManager.Instance?.CallFunction(name, args);
+        game.PublishSelection = static selection => GameLuaInterface.curSelection = selection;
     }
 }
