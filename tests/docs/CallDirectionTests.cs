@@ -15,7 +15,7 @@ namespace Zv.Docs.Tests;
 /// directly). The seams wired sideways today are listed with what replaces them; the raises are counted per layer and
 /// may only fall.
 /// </summary>
-public sealed class CallDirectionTests
+public sealed partial class CallDirectionTests
 {
     private static readonly string[] Order = ["engine", "foundation", "config", "protocol", "net", "game", "res", "script", "scene", "ui", "app"];
 

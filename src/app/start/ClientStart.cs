@@ -42,8 +42,9 @@ namespace Zv.App;
 /// The composition root of the client's start-up. <see cref="Install"/> does, once per loop, what belongs to the
 /// loop (the frame order, the start scenes) and to the process (the boot settings), then makes the loop's client
 /// context and composes it: the registered parts (<see cref="Parts"/>) built in layer order (so the context disposes
-/// them top-down), then every seam of every layer filled. <see cref="Renew"/> is the restart's half: the loop's context disposed, a
-/// new one made and composed the same way. The program and the headless start-up tests call <see cref="Install"/>,
+/// them top-down), then every seam of every layer filled (each layer's registration fills those its own parts answer,
+/// the rest is the program's). <see cref="Renew"/> is the restart's half: the loop's context disposed, a new one made
+/// and composed the same way. The program and the headless start-up tests call <see cref="Install"/>,
 /// then load <see cref="StartScenes.Splash"/>.
 /// </summary>
 public static partial class ClientStart
