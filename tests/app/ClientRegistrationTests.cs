@@ -36,6 +36,19 @@ public sealed class ClientRegistrationTests : IDisposable
     }
 
     [Fact]
+    public void Each_layer_s_function_lists_its_own_parts_so_the_client_s_list_goes_up_the_layers_in_their_order()
+    {
+        // A part's layer is its assembly's ("Zv.UI": "ui"): each layer's function lists its own parts (a lower entry it
+        // replaces keeps its place), so the client's list goes up the layers as the order does. The groups are left
+        // out: a layer above gives a lower one's entry its place among its own there (Place).
+        static string LayerOf(Type part) => part.Assembly.GetName().Name!["Zv.".Length..].ToLowerInvariant();
+        var ranks = ClientStart.Parts().Listed.Select(part => (part, rank: LayerOrder.Layers.ToList().IndexOf(LayerOf(part)))).ToList();
+        Assert.All(ranks, r => Assert.True(r.rank >= 0, $"{r.part.FullName} is of no layer of the order"));
+        var back = ranks.Zip(ranks.Skip(1)).Where(p => p.Second.rank < p.First.rank).Select(p => $"{p.Second.part.Name} after {p.First.part.Name}").ToList();
+        Assert.True(back.Count == 0, "parts listed before their layer's turn:\n" + string.Join("\n", back));
+    }
+
+    [Fact]
     public void Every_part_of_the_list_made_at_once_asks_only_for_parts_that_live_as_long_as_it_does()
     {
         // The whole list: the built parts, both groups, then every part made on first use, the client's first.

@@ -18,7 +18,7 @@ internal static class AppTestParts
     [System.Runtime.CompilerServices.ModuleInitializer]
     internal static void Init()
     {
-        Zv.TestSupport.TestParts.Add(Zv.TestSupport.TestParts.Layer.Tools, Zv.Tools.ToolsRegistration.Register);
-        Zv.TestSupport.TestParts.Add(Zv.TestSupport.TestParts.Layer.App, AppRegistration.Register);
+        Zv.TestSupport.TestParts.Add("tools", Zv.Tools.ToolsRegistration.Register);
+        Zv.TestSupport.TestParts.Add("app", AppRegistration.Register);
     }
 }

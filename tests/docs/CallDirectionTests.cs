@@ -6,16 +6,16 @@ namespace Zv.Docs.Tests;
 
 /// <summary>
 /// The rule of the call directions, read off the symbols of src (<see cref="SourceModel"/>): a seam is for a call up,
-/// so the composition root never fills one of a layer with what that layer (or one below it) already holds — that is
-/// a sideways call, made as a direct reference from the context. A seam is any member of a lower layer's type the
-/// composition assigns (a <c>*Links</c> class's static, a seam part's field reached through a variable, as the
+/// so the composition (the root and each layer's seam fills in its registration) never fills one of a layer with what
+/// that layer (or one below it) already holds — that is a sideways call, made as a direct reference from the context.
+/// A seam is any member of a lower layer's type the composition assigns (a <c>*Links</c> class's static, a seam part's field reached through a variable, as the
 /// composition writes them: <c>input.ShowTile = …</c>); its value is read as the symbols it names, a private adapter
 /// of the composition with its body. And the send request by bus event ("server.send.cmd") is for the scripts,
 /// so C# outside the connection layer raises it no more often than today (a call down goes to the connection's sender
 /// directly). The seams wired sideways today are listed with what replaces them; the raises are counted per layer and
 /// may only fall.
 /// </summary>
-public sealed class CallDirectionTests
+public sealed partial class CallDirectionTests
 {
     private static readonly string[] Order = ["engine", "foundation", "config", "protocol", "net", "game", "res", "script", "scene", "ui", "app"];
 
@@ -102,10 +102,11 @@ public sealed class CallDirectionTests
     private static HashSet<string> SidewaysSeams()
     {
         var found = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (layer, _, model) in SourceModel.Files)
+        foreach (var (layer, path, model) in SourceModel.Files)
         {
-            // Every assignment of the program's code, wherever it lies; the seam parts' constructions of the list, whichever layer's function writes them.
-            if (layer == "app") found.UnionWith(SidewaysIn(model));
+            // Every assignment of the program's code, wherever it lies, and of each layer's registration (its seam
+            // fills); the seam parts' constructions of the list, whichever layer's function writes them.
+            if (layer == "app" || Path.GetFileName(path).EndsWith("Registration.cs", StringComparison.Ordinal)) found.UnionWith(SidewaysIn(model));
             found.UnionWith(SeamPartsMadeSideways(model));
         }
         return found;

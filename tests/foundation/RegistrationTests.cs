@@ -337,4 +337,41 @@ public sealed class RegistrationTests
         Assert.NotSame(scene, c.Find<Scene>());
         Assert.Throws<InvalidOperationException>(() => c.Register(reg));
     }
+
+    /// <summary>A layer's function that only notes that it ran.</summary>
+    private static Func<ClientParts, ClientParts> Writes(string layer, List<string> ran) => reg =>
+    {
+        ran.Add(layer);
+        return reg;
+    };
+
+    [Fact]
+    public void The_layers_functions_run_in_the_layer_order_whatever_order_they_are_given_in()
+    {
+        var ran = new List<string>();
+        // Given top-down, the way a test project's initialisers may add them, with layers left out.
+        var given = new Dictionary<string, Func<ClientParts, ClientParts>>();
+        foreach (var layer in new[] { "app", "scene", "net", "game", "foundation" }) given.Add(layer, Writes(layer, ran));
+
+        LayerOrder.Register(given, everyLayer: false);
+
+        Assert.Equal(["foundation", "game", "net", "scene", "app"], ran);
+        Assert.Equal(LayerOrder.Layers.Where(given.ContainsKey), ran);
+    }
+
+    [Theory]
+    [InlineData("engine", false, "no layer of the registration order: engine")] // a name of no registration
+    [InlineData("Scene", false, "no layer of the registration order: Scene")] // names are exact
+    [InlineData(null, true, "no registration function for the layer: ui")] // the client leaves none out
+    public void A_layer_list_with_a_wrong_or_missing_layer_is_refused_before_any_function_runs(string? extra, bool everyLayer, string refusal)
+    {
+        var ran = new List<string>();
+        var given = LayerOrder.Layers.Where(layer => layer != "ui").ToDictionary(layer => layer, layer => Writes(layer, ran));
+        if (extra is not null) given.Add(extra, Writes(extra, ran));
+
+        var e = Assert.Throws<ArgumentException>(() => LayerOrder.Register(given, everyLayer));
+
+        Assert.Contains(refusal, e.Message, StringComparison.Ordinal);
+        Assert.Empty(ran);
+    }
 }

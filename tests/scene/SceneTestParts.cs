@@ -7,5 +7,5 @@ namespace Zv.TestSupport;
 internal static class SceneTestParts
 {
     [ModuleInitializer]
-    internal static void Init() => TestParts.Add(TestParts.Layer.Scene, SceneRegistration.Register);
+    internal static void Init() => TestParts.Add("scene", SceneRegistration.Register);
 }

@@ -10,8 +10,8 @@ internal static class TestSetup
     {
         FoundationTestEnvironment.Init("zv-tools-tests", new SilentConsole());
         // The tests' contexts are given the layers the diagnostics stand on, as the client registers them.
-        TestParts.Add(TestParts.Layer.Scene, Zv.Scene.Map.SceneRegistration.Register);
-        TestParts.Add(TestParts.Layer.UI, Zv.UI.Layer.UIRegistration.Register);
-        TestParts.Add(TestParts.Layer.Tools, ToolsRegistration.Register);
+        TestParts.Add("scene", Zv.Scene.Map.SceneRegistration.Register);
+        TestParts.Add("ui", Zv.UI.Layer.UIRegistration.Register);
+        TestParts.Add("tools", ToolsRegistration.Register);
     }
 }

@@ -7,5 +7,5 @@ namespace Zv.TestSupport;
 internal static class UITestParts
 {
     [ModuleInitializer]
-    internal static void Init() => TestParts.Add(TestParts.Layer.UI, UIRegistration.Register);
+    internal static void Init() => TestParts.Add("ui", UIRegistration.Register);
 }

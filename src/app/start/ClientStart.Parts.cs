@@ -21,29 +21,27 @@ public static partial class ClientStart
 
     /// <summary>
     /// The client's parts in the order they are made (and, reversed, disposed): each layer's registration function
-    /// adds its lines, in the order of the layers, and a newcomer adds a service with one line in its layer's function.
+    /// adds its lines, run in the layers' order (<see cref="LayerOrder"/>, the one place it is written), and a newcomer
+    /// adds a service with one line in its layer's function.
     /// <see cref="ClientParts.Add{T}(Func{ClientContext, T})"/> parts are made by the build;
     /// <see cref="ClientParts.OnFirstUse{T}"/> ones where they are first asked for (a later start-up step, a window, a
     /// seam's holder), and only registered ones are: the built context refuses any other public type. A test's context
-    /// is given the same functions' lines (tests/support <c>TestParts</c>), with what it fakes named there.
+    /// is given the same functions' lines in the same order (tests/support <c>TestParts</c>), with what it fakes named
+    /// there.
     /// </summary>
-    public static ClientParts Parts()
+    public static ClientParts Parts() => LayerOrder.Register(new Dictionary<string, Func<ClientParts, ClientParts>>
     {
-        var reg = new ClientParts();
-        FoundationRegistration.Register(reg);
-        ConfigRegistration.Register(reg);
-        // The game store before the connections: the command processors the game installs in the connection's seam take it
-        // when the connections are made.
-        GameRegistration.Register(reg);
-        NetRegistration.Register(reg, static () => ClientSettings.GatewaySilenceMs);
-        ResRegistration.Register(reg);
-        ScriptRegistration.Register(reg);
-        SceneRegistration.Register(reg);
-        UIRegistration.Register(reg);
-        ToolsRegistration.Register(reg);
-        AppRegistration.Register(reg);
-        return reg;
-    }
+        { "foundation", static reg => FoundationRegistration.Register(reg) },
+        { "config", ConfigRegistration.Register },
+        { "game", GameRegistration.Register },
+        { "net", static reg => NetRegistration.Register(reg, static () => ClientSettings.GatewaySilenceMs) },
+        { "res", ResRegistration.Register },
+        { "script", ScriptRegistration.Register },
+        { "scene", SceneRegistration.Register },
+        { "ui", UIRegistration.Register },
+        { "tools", ToolsRegistration.Register },
+        { "app", AppRegistration.Register },
+    }, everyLayer: true);
 
     /// <summary>A change of character: the character's parts disposed and made again (the seams find the new scene through their handles).</summary>
     public static void ChangeCharacter(ClientContext context)

@@ -1,38 +1,27 @@
 using System.Collections;
 using System.Numerics;
-using Zv.Config.Store;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
-using Zv.Foundation.IO;
 using Zv.Foundation.Log;
-using Zv.Foundation.Timing;
-using Zv.Game.Move;
 using Zv.Game.Processor;
 using Zv.Game.State;
-using Zv.Net.Handler;
 using Zv.Net.Links;
 using Zv.Net.Sockets;
 using Zv.Res.Bundle;
 using Zv.Res.Links;
 using Zv.Res.Pool;
-using Zv.Res.Silent;
-using Zv.Res.Ver;
 using Zv.Protocol.Messages;
 using Zv.Scene.Control;
 
 using Zv.Scene.Presentation;
-using Zv.Scene.Detail;
 using Zv.Scene.Effects;
 using Zv.Scene.Map;
-using Zv.Scene.Entities;
 using Zv.Script;
 using Zv.Script.Services;
-using Zv.Tools.Fps;
+using Zv.Tools;
 using Zv.UI.Box;
-using Zv.UI.Ctrl;
-using Zv.UI.Guide;
 using Zv.UI.Layer;
 using Zv.UI.Roots;
 
@@ -42,8 +31,9 @@ namespace Zv.App;
 /// The composition root of the client's start-up. <see cref="Install"/> does, once per loop, what belongs to the
 /// loop (the frame order, the start scenes) and to the process (the boot settings), then makes the loop's client
 /// context and composes it: the registered parts (<see cref="Parts"/>) built in layer order (so the context disposes
-/// them top-down), then every seam of every layer filled. <see cref="Renew"/> is the restart's half: the loop's context disposed, a
-/// new one made and composed the same way. The program and the headless start-up tests call <see cref="Install"/>,
+/// them top-down), then every seam of every layer filled (each layer's registration fills those its own parts answer,
+/// the rest is the program's). <see cref="Renew"/> is the restart's half: the loop's context disposed, a new one made
+/// and composed the same way. The program and the headless start-up tests call <see cref="Install"/>,
 /// then load <see cref="StartScenes.Splash"/>.
 /// </summary>
 public static partial class ClientStart
@@ -98,7 +88,11 @@ public static partial class ClientStart
         return Compose(ClientContext.Create(loop));
     }
 
-    /// <summary>Fills <paramref name="context"/>: the static forwarders reach it as the current loop's context.</summary>
+    /// <summary>
+    /// Fills <paramref name="context"/>: the static forwarders reach it as the current loop's context. Each layer's
+    /// registration fills the seams its own parts answer (<c>FillSeams</c>, beside its lines of the list); what only the
+    /// program joins (its settings and boot holders, the windows with the scene, the platform, the SDK) is filled here.
+    /// </summary>
     private static ClientContext Compose(ClientContext context)
     {
         context.Loop!.MakeCurrent();
@@ -118,59 +112,53 @@ public static partial class ClientStart
         var scripts = ScriptSeams.Of(context);
         // The seams: the registered seam parts filled here; the other layers' static forwarders write into the loop's
         // context, attached above.
-        FoundationEngine.Install();
+        FoundationRegistration.FillSeams(context);
         // The folders are known now, so the settings' refusals go to the log where the README says it is.
         ClientSettings.LogRefusals();
         res.Cdn = new GameConfigCdn();
         res.VersionListKey = ClientSettings.VersionListKey;
         GameSocket2.DefaultKeepAlive = ClientSettings.KeepAlive;
         res.Platform = new AppResPlatform(web);
-        net.GameState = DataRepository.Of(context);
+        GameRegistration.FillSeams(context);
         net.Platform = new AppNetPlatform(web, boot);
-        net.Scripts = new LuaNetScripts();
+        ScriptRegistration.FillSeams(context);
         web.Imei = () => net.Scripts.GetImeiStr();
         scripts.LanguageType = () => InitConfig.Instance?.LanguageType ?? 0;
         pools.IsEditor = () => GameGlobalConfig.isEditor;
-        scripts.UILayer = windows;
-        var tips = new UIMessageBox(windows, context.Get<HandlerTimerService>());
-        game.MessageBox = tips;
+        UIRegistration.FillSeams(context);
         ui.Login = new AppLoginServices(web, LoginMgr.Of(context), WWWMgr.Of(context));
         start.FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;
         sdk.SweepUnusedBundles = AssetsWeakMgr.checkGC;
-        var loop = context.Loop!;
-        MemoryMgr.UnloadUnusedAssets = () => loop.Sweep.Run();
-        loop.Hurry = static () => MapEnteredNotReady() || StartWorking();
+        context.Loop!.Hurry = static () => MapEnteredNotReady() || StartWorking();
         sdk.CallScript = CallScript;
         game.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
         game.ChannelPf = () => ChannelConstant.pf;
         start.StartLoaderHook = config => (config.GetComponent<Loader>() ?? config.gameObject.AddComponent<Loader>()).StartLoader();
-        ComposeScene(context, windows, ui, game, pools);
+        SceneRegistration.FillSeams(context);
+        ComposeScene(context, windows, ui);
         ApplySwitches(scripts);
-        ComposeDiagnostics(context);
-        ComposeScriptsTipsAndPlatform(game, tips, web, boot);
+        // The deployment's two developer switches reach the diagnostics before they hook their sinks (the script
+        // layer's copy is one of the boot switches, ApplySwitches).
+        DiagSettings.developmentBuild = ClientSettings.DevelopmentBuild;
+        DiagSettings.collectHandlingTimes = ClientSettings.CollectHandlingTimes;
+        ToolsRegistration.FillSeams(context);
+        ComposePlatform(web, boot, context.Get<UIMessageBox>());
         return context;
     }
 
     /// <summary>
-    /// What the lower layers reach upward without a part of their own: the store's script decisions (red points,
-    /// activity awards) through the script runtime's call by dotted name (nothing while no runtime is up), its every
-    /// selection into the scripts' current-selection slot, its tips and the web login's through the widget kit's
-    /// tips; the intro and review movies (the stand-in: no video decoder) and the shader look-up through the engine;
-    /// the channel flavour through the SDK facade, the version name through the device bridge, the notch through the
-    /// notch service. The start report (<see cref="BootSeams.ExtData"/>) stays empty: its receiver is the publisher
-    /// SDK, which the desktop has not.
+    /// What only the program joins to the web login and the scripts: the web login's tips (the window layer's box the
+    /// game's tips use) and movies; the intro and review movies through the boot configuration's language test and the
+    /// movie stand-in (no video decoder); the channel flavour through the SDK facade, the version name through the
+    /// device bridge, the notch through the notch service. The start report (<see cref="BootSeams.ExtData"/>) stays
+    /// empty: its receiver is the publisher SDK, which the desktop has not.
     /// </summary>
-    private static void ComposeScriptsTipsAndPlatform(GameSeams game, IMessageBox tips, WebSeams web, BootSeams boot)
+    private static void ComposePlatform(WebSeams web, BootSeams boot, IMessageBox tips)
     {
-        game.CallScript = static (name, args) => LuaManager.Instance?.CallFunction(name, args);
-        game.PublishSelection = static selection => GameLuaInterface.curSelection = selection;
-        game.ShowLableTips = tips.ShowLableTips;
-        game.ShowSubLableTips = tips.ShowSubLableTips;
         web.ShowTip = tips.ShowLableTips;
         web.ShowSpecialTip = static text => MessageBox.ShowSpecialLableTips(text, Vector3.Zero, new Vector3(0f, 220f, 0f), 2f, new Color(235, 54, 29), 28);
         web.PlayMovie = static name => MoviePlayer.Play(name);
         SceneUtil.MovieHost = new IntroMovieLink();
-        LShaderUtil.Library = new EngineShaderLink();
         boot.IsOssel = static () => BaseHome.Instance.isOssel;
         boot.AppVersionName = Loader.GetAppVersionName;
         LuaHelper.NotchSize = static () =>
@@ -201,85 +189,27 @@ public static partial class ClientStart
         public void PlayCanSkin(string name) => MoviePlayer.PlayCanSkin(name);
     }
 
-    /// <summary>The engine's shader library as the scripts' shader look-up sees it: a name it does not hold finds nothing.</summary>
-    private sealed class EngineShaderLink : IShaderLibrary
-    {
-        public object? Find(string name) => ShaderLibrary.Contains(name) ? ShaderLibrary.Find(name) : null;
-
-        public bool IsSupported(object shader) => shader is Shader;
-    }
-
     /// <summary>
-    /// The scene layer: its component types named in saved trees, its classes bound for the scripts, the engine's
-    /// physics as the terrain probe, and the effects manager behind the skill preload (the game's and the windows') and
-    /// the pools' effect count, and the quality level that picks the pools' basic, good and best children; the player
-    /// controller behind the quality's re-decision of shown players and the store's reset of its groups.
+    /// The scene as the program joins it to the windows, the boot switches and the SDK: the effects manager and the
+    /// quality options behind the window layer's settings, the voice's permission through the SDK facade, the player
+    /// input's boot switches, the own player's AIs and the player controller; the fight state, the map scene and the
+    /// SDK's charge report behind the window router's seams.
     /// </summary>
-    private static void ComposeScene(ClientContext context, UILayer windows, UISeams ui, GameSeams game, PoolSeams pools)
+    private static void ComposeScene(ClientContext context, UILayer windows, UISeams ui)
     {
-        ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
-        Zv.Scene.Effects.SecondModule.Register();
-        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Role).Module.ModuleHandle);
-        SceneUtil.TerrainProbe = new TerrainRaycast();
-        // The effects manager is the current character's: each call reads the one of now (the counts only one that is there).
-        Func<SceneFxManager> fx = () => SceneFxManager.Of(context);
-        game.PreloadSkillEffect = id => fx().PreloadSkillEffect((int)id);
-        pools.RemoveEffectCount = () => context.Find<SceneFxManager>()?.RemoveEffectCount();
-        pools.ResetEffectCount = () => context.Find<SceneFxManager>()?.ResetEffectCount();
-        ui.SceneEffects = new SceneEffectsLink(fx);
+        // The effects manager is the current character's: each call reads the one of now.
+        ui.SceneEffects = new SceneEffectsLink(() => SceneFxManager.Of(context));
         ui.Quality = new QualityOptionsLink();
-        GameLuaInterface.CurrentBgMusic = static () => AudioManager.HasInstance ? AudioManager.Instance.CurrentBgMusicFileName : "";
         VoiceMgr.GetPermission = static permission => BaseHome.Instance.GetPermission(permission);
-        pools.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
-        // The store's reset empties the player controller's shown players.
-        game.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
-        ComposeInput(context, windows);
-        ComposeFight(context, ui, game);
-    }
-
-    /// <summary>
-    /// The own player's cooldown book behind the processors' seam and the store's full reset; the pet-catching
-    /// controller the small-systems group hands the catch status to (made now, so it hears the end of the initial data);
-    /// the fight state, the map scene and the SDK's charge report behind the window router's seams.
-    /// </summary>
-    private static void ComposeFight(ClientContext context, UISeams ui, GameSeams game)
-    {
-        var cooldowns = context.Get<CDManager>();
-        game.CDManager = cooldowns;
-        game.ClearSkillCooldowns = cooldowns.ClearAll;
-        game.CatchMonster = context.Get<CatchMonsterController>();
-        // The window router's skill button and scene handlers, and its charge report to the platform SDK.
-        Func<GameScene> scene = () => context.Get<GameScene>();
-        ui.Combat = new CombatLink(cooldowns, scene, () => context.Find<PlayerController>());
-        ui.Scene = new SceneStateLink(context.Get<GameState>(), scene);
-        ui.PaymentReport = static (transaction, payment, currency, amount) => SDKFactory.getInterface?.ZFment(transaction, payment, currency, amount);
-    }
-
-    /// <summary>
-    /// The deployment's two developer switches reach the diagnostics (the script layer's copy is one of the boot switches,
-    /// <see cref="ApplySwitches()"/>), and the handling-time sinks are hooked (when collected) on the main thread before
-    /// the first dispatch; the loader writes their files at the end.
-    /// </summary>
-    private static void ComposeDiagnostics(ClientContext context)
-    {
-        // The developer panels are saved trees naming the tools' components (they stay off outside a developers' build).
-        // Saved under its test-scene name first, so the assembly's class name is only an alias of it.
-        ComponentTypes.Register<Zv.Tools.Testscenes.TestLoad>(Zv.Tools.Testscenes.TestLoad.SavedName);
-        ComponentTypes.RegisterAssembly(typeof(Zv.Tools.DiagSettings).Assembly);
-        Zv.Tools.DiagSettings.developmentBuild = ClientSettings.DevelopmentBuild;
-        Zv.Tools.DiagSettings.collectHandlingTimes = ClientSettings.CollectHandlingTimes;
-        Zv.Tools.Timing.HandlingTimeHooks.Install(context);
-    }
-
-    /// <summary>The player input's links (the boot switches, the frame-rate display) and the map path feed.</summary>
-    private static void ComposeInput(ClientContext context, UILayer windows)
-    {
         var input = context.Get<InputSeams>();
         input.UseSdk = () => AppConfig.useSDK;
         input.SetNoDebug = noDebug => AppConfig.noDebug = noDebug;
-        input.Fps = new FpsLink(FpsMgr.Of(context));
-        context.Get<WalkSeams>().PathDisplay = context.Get<ShowMapPath>();
         ComposePlayerAI(context, windows);
+        // The window router's skill button and scene handlers, and its charge report to the platform SDK.
+        Func<GameScene> scene = () => context.Get<GameScene>();
+        ui.Combat = new CombatLink(context.Get<CDManager>(), scene, () => context.Find<PlayerController>());
+        ui.Scene = new SceneStateLink(context.Get<GameState>(), scene);
+        ui.PaymentReport = static (transaction, payment, currency, amount) => SDKFactory.getInterface?.ZFment(transaction, payment, currency, amount);
     }
 
     /// <summary>
@@ -352,13 +282,6 @@ public static partial class ClientStart
                 }
             }
         }
-    }
-
-    private sealed class FpsLink(FpsMgr fps) : IFpsSwitch
-    {
-        public void ShowFps(bool show) => fps.ShowFps(show);
-
-        public void ShowOrHideFps() => fps.ShowOrHideFps();
     }
 
     private static bool CallScript(string name, string text)

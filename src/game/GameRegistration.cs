@@ -3,6 +3,7 @@ using Zv.Foundation;
 using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Net.Handler;
+using Zv.Net.Links;
 
 namespace Zv.Game.State;
 
@@ -37,5 +38,12 @@ public static class GameRegistration
         reg.Group(Game)
             .Add(c => new MapController(c.Get<DataRepository>(), c.Get<ICmdSender>()));
         return reg;
+    }
+
+    /// <summary>The game layer's fill of the connection layer's seam, once <paramref name="context"/> is built: the game store the connections read.</summary>
+    public static void FillSeams(ClientContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        context.Get<NetSeams>().GameState = context.Get<DataRepository>();
     }
 }

@@ -5,6 +5,8 @@ using Zv.Foundation.Timing;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Net.Handler;
+using Zv.Script;
+using Zv.UI.Box;
 using Zv.UI.Ctrl;
 using Zv.UI.Effects;
 using Zv.UI.Guide;
@@ -27,11 +29,28 @@ public static class UIRegistration
             c.Get<EventBus>(), c.Get<IdTimerService>()));
         reg.Add(c => new UILayer(c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), c.Scoped<WalkHelper>(), c.Get<EventBus>(), c.Get<HandlerTimerService>()));
         reg.Add(c => new FunctionGuideStarter(c.Get<UILayer>(), c.Get<HandlerTimerService>()));
+        reg.OnFirstUse(c => new UIMessageBox(c.Get<UILayer>(), c.Get<HandlerTimerService>()));
         reg.OnFirstUse<EffectAnimationState>();
         reg.OnFirstUse<UIFxManager>();
         reg.OnFirstUse<ModelImageManager>();
         reg.OnFirstUse<UITools>();
         reg.OnFirstUse<UISeams>();
         return reg;
+    }
+
+    /// <summary>
+    /// The window layer's fills of the lower layers' seams, once <paramref name="context"/> is built: the stack the
+    /// scripts open windows on, the game layer's box and tips: the listed box, which the program hands the web login's
+    /// tips too, so all tips keep one pace.
+    /// </summary>
+    public static void FillSeams(ClientContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ScriptSeams.Of(context).UILayer = context.Get<UILayer>();
+        var box = context.Get<UIMessageBox>();
+        var game = context.Get<GameSeams>();
+        game.MessageBox = box;
+        game.ShowLableTips = box.ShowLableTips;
+        game.ShowSubLableTips = box.ShowSubLableTips;
     }
 }

@@ -1,7 +1,9 @@
 using Zv.Config.Store;
 using Zv.Config.Util;
 using Zv.Config.Tables;
+using Zv.Engine;
 using Zv.Foundation;
+using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
 using Zv.Game.Move;
@@ -17,6 +19,7 @@ using Zv.Scene.Detail;
 using Zv.Scene.Effects;
 using Zv.Scene.Entities;
 using Zv.Scene.Presentation;
+using Zv.Script.Services;
 
 namespace Zv.Scene.Map;
 
@@ -98,6 +101,38 @@ public static class SceneRegistration
             .Add(c => new GameController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()))
             .Add(c => new VoiceMgr(c.Get<HandlerTimerService>()));
         return reg;
+    }
+
+    /// <summary>
+    /// The scene layer's fills, once <paramref name="context"/> is built: its component types named in saved trees and
+    /// its classes bound for the scripts; the engine's physics as the terrain probe; the effects manager behind the
+    /// skill preload and the pools' effect count, the quality level that picks the pools' basic, good and best children,
+    /// the sound behind the scripts' background music; the player controller behind the store's reset of its shown
+    /// groups; the map path display; the own player's cooldown book behind the processors' seam and the store's full
+    /// reset; the pet-catching controller the small-systems group hands the catch status to (made now, so it hears the
+    /// end of the initial data).
+    /// </summary>
+    public static void FillSeams(ClientContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ComponentTypes.RegisterAssembly(typeof(Role).Assembly);
+        SecondModule.Register();
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Role).Module.ModuleHandle);
+        SceneUtil.TerrainProbe = new TerrainRaycast();
+        var game = context.Get<GameSeams>();
+        var pools = context.Get<PoolSeams>();
+        // The effects manager is the current character's: each call reads the one of now (the counts only one that is there).
+        game.PreloadSkillEffect = id => SceneFxManager.Of(context).PreloadSkillEffect((int)id);
+        pools.RemoveEffectCount = () => context.Find<SceneFxManager>()?.RemoveEffectCount();
+        pools.ResetEffectCount = () => context.Find<SceneFxManager>()?.ResetEffectCount();
+        GameLuaInterface.CurrentBgMusic = static () => AudioManager.HasInstance ? AudioManager.Instance.CurrentBgMusicFileName : "";
+        pools.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
+        game.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
+        context.Get<WalkSeams>().PathDisplay = context.Get<ShowMapPath>();
+        var cooldowns = context.Get<CDManager>();
+        game.CDManager = cooldowns;
+        game.ClearSkillCooldowns = cooldowns.ClearAll;
+        game.CatchMonster = context.Get<CatchMonsterController>();
     }
 
     /// <summary>The client's frame time in whole milliseconds, read at each call.</summary>
