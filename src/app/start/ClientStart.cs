@@ -227,10 +227,10 @@ public static partial class ClientStart
         pools.RemoveEffectCount = () => context.Find<SceneFxManager>()?.RemoveEffectCount();
         pools.ResetEffectCount = () => context.Find<SceneFxManager>()?.ResetEffectCount();
         ui.SceneEffects = new SceneEffectsLink(fx);
-        ui.Quality = new QualityOptionsLink();
+        ui.Quality = new QualityOptionsLink(() => QualityState.Of(context));
         GameLuaInterface.CurrentBgMusic = static () => AudioManager.HasInstance ? AudioManager.Instance.CurrentBgMusicFileName : "";
         VoiceMgr.GetPermission = static permission => BaseHome.Instance.GetPermission(permission);
-        pools.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
+        pools.QualityLevel = () => QualityState.Of(context).curQualityLevel;
         // The store's reset empties the player controller's shown players.
         game.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
         ComposeInput(context, windows);
