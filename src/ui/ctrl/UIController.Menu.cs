@@ -85,7 +85,7 @@ public sealed partial class UIController
             case MenuUserAction.REMOVE_RELATION:
                 _breakRelation = store.getRelation(name, zone);
                 if (_breakRelation is not null)
-                    MessageBox.ShowOKCancel("删除好友/仇人后两人亲密度将清零，是否继续？", onBreak, NoAnswer, "移除好友", "提示");
+                    Ask("删除好友/仇人后两人亲密度将清零，是否继续？", onBreak, "移除好友");
                 break;
             case MenuUserAction.START_CHAT:
                 _bus.DispatchEvent(ChatEventType.CHAT_TO_PRIAVTECHAT, [zone, name]);
@@ -116,7 +116,7 @@ public sealed partial class UIController
                 break;
             case MenuUserAction.DETECTUSER:
                 if (OtherCountry(act)) Tip("不可追踪他宗人员位置");
-                else MessageBox.ShowOKCancel("您确定要花费探查令道具，获取" + name + "的位置?", onConfirm, NoAnswer, "查看位置", "提示");
+                else Ask("您确定要花费探查令道具，获取" + name + "的位置?", onConfirm, "查看位置");
                 break;
             case MenuUserAction.SENDFLOWER:
                 GameEvents.UIEventType.SHOW_SUB_DIALOG.Raise("SendFlower", new ShowDialogData(act));
@@ -170,6 +170,9 @@ public sealed partial class UIController
     private static void NoAnswer()
     {
     }
+
+    /// <summary>A "提示" box with OK and Cancel in the widget kit of the router's client; without one nothing is asked.</summary>
+    private void Ask(string text, MessageBoxEvent ok, string dlgName) => _game.MessageBox?.ShowBox(text, 0, true, ok, NoAnswer, dlgName, "提示");
 
     public void onBreak()
     {
