@@ -46,7 +46,7 @@ public static class SceneRegistration
         reg.OnFirstUse<PopTextSlot>();
         reg.OnFirstUse<GameLifeStage>();
         reg.OnFirstUse(c => new TaskController(c.Get<DataRepository>(), c.Get<ConfigAsset2>()));
-        reg.OnFirstUse<GameQualityCtrl>();
+        reg.OnFirstUse(c => new QualityState(c.Get<ConfigAsset2>(), () => c.Find<PlayerController>()?.RefreshShowingPlayer()));
         reg.OnFirstUse<LodWatch>();
         reg.OnFirstUse<GameState>();
         reg.OnFirstUse<PlayerControllerSeams>();
@@ -66,7 +66,7 @@ public static class SceneRegistration
                     () => new CollectAI(() => c.Get<AttackHelper>(), c.Get<DataRepository>())),
                 c.Get<GameSeams>(), c.Get<AiSeams>(), c.Get<PlayerControllerParts>()))
             .Add(c => new BossController(() => c.Get<GameNodeLoader>(), () => c.Get<GameScene>()))
-            .Add(c => new MonsterController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<ICmdSender>(), c.Get<IdTimerService>(),
+            .Add(c => new MonsterController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<QualityState>(), c.Get<ICmdSender>(), c.Get<IdTimerService>(),
                 () => c.Get<GameScene>(), () => c.Get<GameNodeLoader>(), () => c.Get<SceneFxManager>()))
             .Add(c => new DupStatusController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<HandlerTimerService>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>()))
             .Add(c => new DupTriggerController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<GameScene>(), c.Get<EventBus>()))
@@ -82,7 +82,7 @@ public static class SceneRegistration
                 c.Get<PlayerAiSwitch>(), c.Get<PlayerSkillUse>(), c.Get<PlayerTaps>(), c.Get<PlayerGroundTaps>(), c.Get<PlayerErrands>()))
             .OnFirstUse(c => new PlayerAiSwitch(c.Get<DataRepository>(), () => c.Get<AiSeams>().Scene?.Find(),
                 walks => c.Get<WalkHelper>().isContinueMoving = walks && c.Get<WalkHelper>().moving, c.Get<HandlerTimerService>().AddTimer))
-            .OnFirstUse(c => new MapFigures(c.Get<DataRepository>(), () => c.Get<GameScene>(), c.Get<HandlerTimerService>().AddTimer, r => c.Get<PlayerAiSwitch>().Request(r), MapFigures.StoredShowMax()))
+            .OnFirstUse(c => new MapFigures(c.Get<DataRepository>(), c.Get<QualityState>(), () => c.Get<GameScene>(), c.Get<HandlerTimerService>().AddTimer, r => c.Get<PlayerAiSwitch>().Request(r), MapFigures.StoredShowMax()))
             .OnFirstUse(c => new PopTextQueue(c.Get<IdTimerService>().AddTimer, c.Get<IdTimerService>().DelTimer, (t, cfg) => c.Get<AiSeams>().Scene?.Find()?.onMainPlayerTextTween(t, cfg)))
             .OnFirstUse(c => new PlayerStatusFeedback(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<PlayerControllerSeams>().StatusUI, () => c.Get<AiSeams>().Scene?.Find(),
                 c.Get<PopTextQueue>(), () => c.Get<ICmdSender>(), key => BasicConfigUtil.getFuncDesc(c, key), c.Get<PlayerAiSwitch>().StopAll, c.Get<HandlerTimerService>().AddTimer, FrameMs(c)))
@@ -126,7 +126,7 @@ public static class SceneRegistration
         pools.RemoveEffectCount = () => context.Find<SceneFxManager>()?.RemoveEffectCount();
         pools.ResetEffectCount = () => context.Find<SceneFxManager>()?.ResetEffectCount();
         GameLuaInterface.CurrentBgMusic = static () => AudioManager.HasInstance ? AudioManager.Instance.CurrentBgMusicFileName : "";
-        pools.QualityLevel = static () => GameQualityCtrl.curQualityLevel;
+        pools.QualityLevel = () => QualityState.Of(context).curQualityLevel;
         game.ClearPlayerGroups = () => context.Find<PlayerController>()?.ClearAllGroupList();
         context.Get<WalkSeams>().PathDisplay = context.Get<ShowMapPath>();
         var cooldowns = context.Get<CDManager>();

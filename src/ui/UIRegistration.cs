@@ -1,4 +1,5 @@
 using Zv.Config.Store;
+using Zv.Config.Util;
 using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Foundation.Timing;
@@ -26,7 +27,7 @@ public static class UIRegistration
     {
         ArgumentNullException.ThrowIfNull(reg);
         reg.Add(c => new UIController(c.Get<ICmdSender>(), c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), c.Get<ItemMap>(), () => c.Get<UILayer>(),
-            c.Get<EventBus>(), c.Get<IdTimerService>()));
+            c.Get<EventBus>(), c.Get<IdTimerService>(), c.Get<GameSeams>(), () => LuaManager.Of(c), () => c.Get<LoginHandler>(), key => BasicConfigUtil.getFuncDesc(c, key)));
         reg.Add(c => new UILayer(c.Get<DataRepository>(), c.Get<UISeams>(), c.Get<ConfigAsset2>(), c.Scoped<WalkHelper>(), c.Get<EventBus>(), c.Get<HandlerTimerService>()));
         reg.Add(c => new FunctionGuideStarter(c.Get<UILayer>(), c.Get<HandlerTimerService>()));
         reg.OnFirstUse(c => new UIMessageBox(c.Get<UILayer>(), c.Get<HandlerTimerService>()));

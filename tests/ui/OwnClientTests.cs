@@ -41,6 +41,22 @@ public sealed class OwnClientTests : IDisposable
         Assert.Equal((1, 0), (own.Refreshes, other.Refreshes));
     }
 
+    [Fact]
+    public void The_router_s_tips_reach_its_own_client_whichever_client_is_current()
+    {
+        var router = In(clients.First, () => UIController.Instance);
+        var own = new List<string>();
+        var other = new List<string>();
+        In(clients.First, () => GameStateLinks.ShowSubLableTips = own.Add);
+        In(clients.Second, () => GameStateLinks.ShowSubLableTips = other.Add);
+
+        clients.Second.MakeCurrent();
+        router.onPowerSavingMode(true);
+
+        Assert.Equal(["进入省电模式"], own);
+        Assert.Empty(other);
+    }
+
     private sealed class CountingCombat : IUICombat
     {
         public int Refreshes;

@@ -183,4 +183,39 @@ public sealed class PlayerMenuTests : IDisposable
         w.Router.resetChatPoint("team", true);
         Assert.Equal(true, w.Router.getChatPoint("team"));
     }
+
+    [Theory]
+    // the target's country (the own is 2, 0: unknown) → the box asked, or the tip
+    [InlineData(2, "您确定要花费探查令道具，获取p9的位置?|查看位置|提示", "")]
+    [InlineData(0, "您确定要花费探查令道具，获取p9的位置?|查看位置|提示", "")]
+    [InlineData(3, "", "不可追踪他宗人员位置")]
+    public void A_location_search_asks_in_the_widget_kit_s_box_unless_the_target_is_of_another_country(int country, string asked, string tip)
+    {
+        var box = new AskingBox();
+        GameStateLinks.MessageBox = box;
+
+        w.Router.processUserMenu(new MenuData(MenuUserAction.DETECTUSER, new MenuUserAction("p9", "7", 9, country)));
+
+        Assert.Equal(asked, string.Join(",", box.Asked.Select(a => a.text + "|" + a.dlgName + "|" + a.title)));
+        Assert.Equal(tip, string.Join(",", box.Tips));
+        if (box.Asked.Count > 0) box.Asked[0].cancel(); // Cancel does nothing
+        Assert.Empty(seen);
+    }
+
+    /// <summary>A widget kit's box that records what it was asked and the tips it floated.</summary>
+    private sealed class AskingBox : IMessageBox
+    {
+        public readonly List<(string text, string dlgName, string title, MessageBoxEvent cancel)> Asked = [];
+        public readonly List<string> Tips = [];
+
+        public void ShowSubLableTips(string text) => Tips.Add(text);
+
+        public void ShowLableTips(string text) => Tips.Add(text);
+
+        public void ShowTipsOneByOne(string text) => Tips.Add(text);
+
+        public void ShowTips(string text, int color) => Tips.Add(text);
+
+        public void ShowOKCancel(string text, MessageBoxEvent ok, MessageBoxEvent cancel, string dlgName, string title) => Asked.Add((text, dlgName, title, cancel));
+    }
 }

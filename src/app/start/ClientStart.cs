@@ -13,6 +13,7 @@ using Zv.Res.Bundle;
 using Zv.Res.Links;
 using Zv.Res.Pool;
 using Zv.Protocol.Messages;
+using Zv.Scene.Detail;
 using Zv.Scene.Control;
 
 using Zv.Scene.Presentation;
@@ -199,7 +200,7 @@ public static partial class ClientStart
     {
         // The effects manager is the current character's: each call reads the one of now.
         ui.SceneEffects = new SceneEffectsLink(() => SceneFxManager.Of(context));
-        ui.Quality = new QualityOptionsLink();
+        ui.Quality = new QualityOptionsLink(() => QualityState.Of(context));
         VoiceMgr.GetPermission = static permission => BaseHome.Instance.GetPermission(permission);
         var input = context.Get<InputSeams>();
         input.UseSdk = () => AppConfig.useSDK;

@@ -102,6 +102,7 @@ public sealed partial class ProjectRoot : Behaviour
     private DataRepository _store = null!;
     private FpsMgr _fps = null!;
     private GameLifeStage _gameLife = null!;
+    private QualityState _quality = null!;
 
     protected override void Awake()
     {
@@ -116,6 +117,7 @@ public sealed partial class ProjectRoot : Behaviour
         _store = DataRepository.Of(client);
         _fps = FpsMgr.Of(client);
         _gameLife = client.Get<GameLifeStage>();
+        _quality = QualityState.Of(client);
         Instance = this;
     }
 
@@ -381,7 +383,7 @@ public sealed partial class ProjectRoot : Behaviour
         if (File.Exists(cfg)) ServerCfg.Apply(File.ReadAllText(cfg), param);
         loadConfig();
         loadEsswordConfig();
-        StartQuality.Begin(gameObject, Zv.Engine.SystemInfo.graphicsDeviceName);
+        StartQuality.Begin(gameObject, Zv.Engine.SystemInfo.graphicsDeviceName, _quality);
         ReportStage(["gameInitResult", "phylum", "7", "classfield", "ok"], ["game_init_result", "PHYLUM", "7", "CLASSFIELD", "ok"]);
         InitDone = true;
         if (bUIManifestReady) startLogin();

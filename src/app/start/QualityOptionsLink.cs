@@ -1,23 +1,22 @@
 using Zv.Scene.Detail;
-using Zv.Scene.Effects;
 using Zv.UI.Layer;
 
 namespace Zv.App;
 
-/// <summary>The window router's options reach the client's quality state (<see cref="GameQualityCtrl"/>).</summary>
-internal sealed class QualityOptionsLink : IUIQualityOptions
+/// <summary>The window router's options reach its client's quality state, which <paramref name="quality"/> reads at each call.</summary>
+internal sealed class QualityOptionsLink(Func<QualityState> quality) : IUIQualityOptions
 {
-    public void SetQualityLevel(int level) => GameQualityCtrl.SetQualityLevel(level);
+    public void SetQualityLevel(int level) => quality().SetQualityLevel(level);
 
-    public void SetScreenCurCount(int count) => GameQualityCtrl.SetScreenCurCount(count);
+    public void SetScreenCurCount(int count) => quality().SetScreenCurCount(count);
 
-    public void SetShowPet(bool show) => GameQualityCtrl.SetShowPet(show);
+    public void SetShowPet(bool show) => quality().SetShowPet(show);
 
-    public void SetShowWing(bool show) => GameQualityCtrl.SetShowWing(show);
+    public void SetShowWing(bool show) => quality().SetShowWing(show);
 
-    public void SetShowOtherPlayer(bool show) => GameQualityCtrl.SetShowOtherPlayer(show);
+    public void SetShowOtherPlayer(bool show) => quality().SetShowOtherPlayer(show);
 
-    public void HideOtherEffect(bool show) => GameQualityCtrl.HideOtherEffect(show);
+    public void HideOtherEffect(bool show) => quality().HideOtherEffect(show);
 
-    public void HideAllEffect(bool show) => GameQualityCtrl.HideAllEffect(show);
+    public void HideAllEffect(bool show) => quality().HideAllEffect(show);
 }

@@ -54,7 +54,7 @@ internal sealed class RestartHandover
         _scriptRequests = old?.Find<WWWMgr>(),
         _messageTimes = old?.Find<ProtoTimeCtrl>(),
         _eventTimes = old?.Find<EventTimeCtrl>(),
-        _shownPlayers = GameQualityCtrl.screenCurCount,
+        _shownPlayers = old?.Find<QualityState>()?.screenCurCount ?? 0,
         _gameLife = old?.Find<GameLifeStage>()?.State ?? 0,
         _device = old is null ? null : AndroidUtil.KeepDevice(old),
         _notch = old is null ? null : NotchUtil.KeepNotch(old),
@@ -72,7 +72,7 @@ internal sealed class RestartHandover
         if (_messageTimes is not null) next.Set(_messageTimes);
         if (_eventTimes is not null) next.Set(_eventTimes);
         HandlingTimeHooks.Install(next);
-        GameQualityCtrl.screenCurCount = _shownPlayers;
+        QualityState.Of(next).screenCurCount = _shownPlayers;
         next.Get<GameLifeStage>().State = _gameLife;
         AndroidUtil.RestoreDevice(next, _device);
         NotchUtil.RestoreNotch(next, _notch);

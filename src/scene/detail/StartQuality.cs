@@ -4,7 +4,7 @@ namespace Zv.Scene.Detail;
 
 /// <summary>
 /// The quality the client starts on: the level the player chose last (kept in the preferences under
-/// <see cref="ChoiceKey"/> by <see cref="GameQualityCtrl.SetQualityLevel"/>) when its record exists, else the engine
+/// <see cref="ChoiceKey"/> by <see cref="QualityState.SetQualityLevel"/>) when its record exists, else the engine
 /// level that fits the renderer — <see cref="SoftwareLevel"/> on a software rasteriser (every pixel and sample costs
 /// the CPU), <see cref="HardwareLevel"/> on a graphics card. The frame monitor then starts at that engine level and
 /// moves it by the frames' pace while a map is shown.
@@ -31,16 +31,17 @@ public static class StartQuality
     public static int EngineLevelFor(string? renderer) => SystemInfo.IsSoftwareRenderer(renderer) ? SoftwareLevel : HardwareLevel;
 
     /// <summary>
-    /// Applies the player's kept choice (when its record exists) or the renderer's level, and puts the frame monitor
-    /// on <paramref name="host"/> (once) starting from it. Returns the engine level started on.
+    /// Applies the player's kept choice (when its record exists, to the client's <paramref name="quality"/>) or the
+    /// renderer's level, and puts the frame monitor on <paramref name="host"/> (once) starting from it. Returns the
+    /// engine level started on.
     /// </summary>
-    public static int Begin(GameObject host, string? renderer)
+    public static int Begin(GameObject host, string? renderer, QualityState quality)
     {
         int engineLevel = EngineLevelFor(renderer);
         if (HeldLevel is { } held) engineLevel = held;
-        else if (PlayerPrefs.HasKey(ChoiceKey) && GameQualityCtrl.GetCfgByLevel(PlayerPrefs.GetInt(ChoiceKey)) is { } cfg)
+        else if (PlayerPrefs.HasKey(ChoiceKey) && quality.GetCfgByLevel(PlayerPrefs.GetInt(ChoiceKey)) is { } cfg)
         {
-            GameQualityCtrl.SetQualityLevel(cfg.id);
+            quality.SetQualityLevel(cfg.id);
             engineLevel = cfg.qualityLevel;
         }
         QualitySettings.SetQualityLevel(engineLevel);

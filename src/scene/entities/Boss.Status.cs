@@ -159,14 +159,14 @@ public partial class Boss
     /// </summary>
     public override bool EffectCanPlay(SkillShowData? data)
     {
-        if (!GameQualityCtrl.isShowSelfEffect) return false;
+        if (!_quality.isShowSelfEffect) return false;
         if (!pet) return true;
         var repo = DataRepository.Instance;
         if (repo.getBossStatus(id) is not { } status) return false;
         if (status.petData is { } p && repo.isSelf(p.masterID)) return true;
-        if (!GameQualityCtrl.isShowOtherEffect) return false;
-        if (GameQualityCtrl.showAttackSelfEffect && !repo.isSelf(data?.defencerId ?? id)) return false;
-        return SceneFxManager.Instance.effectCount < GameQualityCtrl.maxEffectCount;
+        if (!_quality.isShowOtherEffect) return false;
+        if (_quality.showAttackSelfEffect && !repo.isSelf(data?.defencerId ?? id)) return false;
+        return SceneFxManager.Instance.effectCount < _quality.maxEffectCount;
     }
 
     /// <summary>

@@ -169,7 +169,7 @@ public partial class Boss : Role, IBossView
         renderer = FirstRenderer(obj);
         ChangeProperty(Color.clear);
         if (pet && DataRepository.Instance.getBossStatus(id)?.petData is { } p && !DataRepository.Instance.isSelf(p.masterID))
-            show = GameQualityCtrl.isShowOtherPet;
+            show = _quality.isShowOtherPet;
     }
 
     /// <summary>The body's first model or mesh renderer (the engine's drawn meshes, skinned or not).</summary>

@@ -41,6 +41,7 @@ public sealed class MonsterController : IDisposable
 
     private readonly DataRepository _store;
     private readonly ConfigAsset2 _config;
+    private readonly QualityState _quality;
     private readonly ICmdSender _sender;
     private readonly IdTimerService _timers;
     private readonly Func<GameScene> _scene;
@@ -69,11 +70,12 @@ public sealed class MonsterController : IDisposable
     /// The controller over a client's store, tables, sender and id-keyed timers, on the map scene, the view maker and the
     /// effects manager the readers give at each use (the view maker and the effects manager are made where first used).
     /// </summary>
-    public MonsterController(DataRepository store, ConfigAsset2 config, ICmdSender sender, IdTimerService timers,
+    public MonsterController(DataRepository store, ConfigAsset2 config, QualityState quality, ICmdSender sender, IdTimerService timers,
         Func<GameScene> scene, Func<GameNodeLoader> loader, Func<SceneFxManager> fx)
     {
         _store = store;
         _config = config;
+        _quality = quality;
         _sender = sender;
         _scene = scene;
         _loader = loader;
@@ -203,7 +205,7 @@ public sealed class MonsterController : IDisposable
                     Park(pet.masterID, item);
                     return false;
                 }
-                showPet = GameQualityCtrl.isShowOtherPet;
+                showPet = _quality.isShowOtherPet;
                 var own = store.isSelf(pet.masterID);
                 view = Loader.createPet(row, pet, item.id, own || (showPet && masterShown));
                 RegisterPet(view, item.id, pet.masterID);

@@ -124,7 +124,7 @@ public partial class Role
         var row = _config.GetById<SkillShowConfig>(skillId);
         if (!EffectCanPlay(show) || row == null || !HasName(row.skillEffect)) return;
         var repo = _store;
-        if (this is Player { isSelf: false } && GameQualityCtrl.showAttackSelfEffect && !repo.isSelf(show.defencerId)) return;
+        if (this is Player { isSelf: false } && _quality.showAttackSelfEffect && !repo.isSelf(show.defencerId)) return;
         var name = row.skillEffect!;
         switch (row.guaRole)
         {

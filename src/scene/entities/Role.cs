@@ -10,6 +10,7 @@ using Zv.Game.State;
 using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Scene.Control;
+using Zv.Scene.Detail;
 using Zv.Scene.Map;
 using MathUtil = Zv.Engine.EngineMath;
 
@@ -133,6 +134,7 @@ public partial class Role : Behaviour
     private protected SceneObjectPool _pool = null!;
     private protected ConfigAsset2 _config = null!;
     private protected DataRepository _store = null!;
+    private protected QualityState _quality = null!;
     private ClientContext? _client;
 
     protected override void Awake()
@@ -141,6 +143,7 @@ public partial class Role : Behaviour
         _pool = SceneObjectPool.Of(client);
         _config = ConfigAsset2.Of(client);
         _store = DataRepository.Of(client);
+        _quality = QualityState.Of(client);
         trans = transform;
         var root = new GameObject("effectRoot");
         root.transform.SetParent(trans, false);

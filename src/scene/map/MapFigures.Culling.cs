@@ -158,8 +158,8 @@ public sealed partial class MapFigures
     {
         var scene = Scene;
         showingList.Clear();
-        var showOthers = GameQualityCtrl.isShowOtherPlayer;
-        var allowed = GameQualityCtrl.screenCurCount - 1;
+        var showOthers = _quality.isShowOtherPlayer;
+        var allowed = _quality.screenCurCount - 1;
         for (var i = 0; i < playerGroupList.Count; i++)
         {
             var id = playerGroupList[i].id;
@@ -170,7 +170,7 @@ public sealed partial class MapFigures
     }
 
     /// <summary>Whether the player may show now (appending it to the shown list when it may).</summary>
-    public bool IsShowCurrentPlayer(uint id) => IsShowCurrentPlayer(id, GameQualityCtrl.isShowOtherPlayer, GameQualityCtrl.screenCurCount - 1);
+    public bool IsShowCurrentPlayer(uint id) => IsShowCurrentPlayer(id, _quality.isShowOtherPlayer, _quality.screenCurCount - 1);
 
     private bool IsShowCurrentPlayer(uint id, bool showOthers, int allowed)
     {

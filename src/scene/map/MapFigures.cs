@@ -28,18 +28,21 @@ public sealed partial class MapFigures
     public const int JumpToDoAIDelayMs = PlayerAiSwitch.ParkedDelayMs;
 
     private readonly DataRepository _store;
+    private readonly QualityState _quality;
     private readonly Func<GameScene> _scene;
     private readonly Func<uint, int, Action, uint> _addTimer;
     private readonly Action<PlayerAIData> _runAI;
 
     /// <param name="store">The players' records and statuses, the own record and the request parked for after a map jump.</param>
+    /// <param name="quality">The client's quality state: whether other players show, and how many figures may.</param>
     /// <param name="scene">The scene of the client, asked at each use (made before the controller at start-up).</param>
     /// <param name="addTimer">Starts a timer on the game-time queue (first delay, interval, handler; interval 0 runs once).</param>
     /// <param name="runAI">Runs a player AI request (the parked one, once the own view is placed).</param>
     /// <param name="showMax">The limit of the shown views ("cur_screen_count").</param>
-    public MapFigures(DataRepository store, Func<GameScene> scene, Func<uint, int, Action, uint> addTimer, Action<PlayerAIData> runAI, int showMax)
+    public MapFigures(DataRepository store, QualityState quality, Func<GameScene> scene, Func<uint, int, Action, uint> addTimer, Action<PlayerAIData> runAI, int showMax)
     {
         _store = store;
+        _quality = quality;
         _scene = scene;
         _addTimer = addTimer;
         _runAI = runAI;
@@ -245,7 +248,7 @@ public sealed partial class MapFigures
     /// <summary>The show-counter rule for a newly built view: shown while showing is on and fewer than the limit are.</summary>
     private bool CountShown()
     {
-        if (GameQualityCtrl.isShowOtherPlayer && NowShowNode < _showMax)
+        if (_quality.isShowOtherPlayer && NowShowNode < _showMax)
         {
             NowShowNode++;
             return true;

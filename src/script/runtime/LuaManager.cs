@@ -30,7 +30,10 @@ public sealed class LuaManager : Behaviour, IDisposable
     internal ScriptSeams Seams { get; private set; } = null!;
 
     /// <summary>The current client's runtime component, or null before creation and once its object is destroyed.</summary>
-    public static LuaManager? Instance => ClientContext.Current.Find<LuaManager>() is { IsDestroyed: false } m ? m : null;
+    public static LuaManager? Instance => Of(ClientContext.Current);
+
+    /// <summary>The runtime component of <paramref name="context"/>, or null before creation and once its object is destroyed.</summary>
+    public static LuaManager? Of(ClientContext context) => context.Find<LuaManager>() is { IsDestroyed: false } m ? m : null;
 
     protected override void Awake()
     {
@@ -76,6 +79,13 @@ public sealed class LuaManager : Behaviour, IDisposable
         if (r == null) Debugger.Log("lua function not found: " + funcName);
         return r;
     }
+
+    /// <summary>
+    /// Calls module.func with every "(Clone)" removed from the name; null once the state is closed or without such a
+    /// function. Script errors reach the caller.
+    /// </summary>
+    public object?[]? CallMethod(string module, string func, params object?[]? args) =>
+        lua == null ? null : CallFunction((module + "." + func).Replace("(Clone)", "", StringComparison.Ordinal), args);
 
     /// <summary>The value under a dotted global name, or null.</summary>
     public object? GetObject(string name) => Live.GetObject(name);

@@ -274,13 +274,7 @@ public sealed partial class LuaUtil : Behaviour
     /// Calls module.func with every "(Clone)" removed from the name; null without a runtime or without such a
     /// function. Script errors reach the caller.
     /// </summary>
-    public static object?[]? CallMethod(string module, string func, params object?[]? args)
-    {
-        var manager = LuaManager.Instance;
-        if (manager?.lua == null) return null;
-        var name = (module + "." + func).Replace("(Clone)", "", StringComparison.Ordinal);
-        return manager.CallFunction(name, args);
-    }
+    public static object?[]? CallMethod(string module, string func, params object?[]? args) => LuaManager.Instance?.CallMethod(module, func, args);
 
     // Configuration
 

@@ -40,7 +40,7 @@ public sealed partial class UIController
     public void onShowItemMenu(object? data, Vector3 pos)
     {
         if (data is not ItemMenuData { info: { } info } menu) return;
-        var answer = LuaUtil.CallMethod("UIController", "onShowItemMenu", info.obj?.qwThisID ?? 0u, (uint)(info.cfg?.id ?? 0), pos);
+        var answer = _scripts()?.CallMethod("UIController", "onShowItemMenu", info.obj?.qwThisID ?? 0u, (uint)(info.cfg?.id ?? 0), pos);
         if (answer is [true, ..]) return;
         GameEvents.UIEventType.SHOW_DIALOG.Raise(info.cfg?.cat == 10 ? "EquipTips" : "ItemTips",
             new ShowDialogData(menu, pos) { layer = ShowDialogData.LayerType.TOPMOST });
@@ -138,7 +138,7 @@ public sealed partial class UIController
         long own = moneys is not null && row.moneyType >= 1 && row.moneyType <= moneys.Count ? moneys[row.moneyType - 1] : 0;
         if (own < row.moneyNum)
         {
-            MessageBox.ShowSubLableTips("材料合成" + _config.GetById<MoneyConfig>(row.moneyType)?.name + "不足");
+            Tip("材料合成" + _config.GetById<MoneyConfig>(row.moneyType)?.name + "不足");
             return;
         }
         Send(new stMergeObjectUserCmd { num = 1, id = (uint)row.objId, kind = 5, subkind = (uint)row.id });
@@ -175,10 +175,10 @@ public sealed partial class UIController
                 bofun(true);
                 return;
             case "wing":
-                MessageBox.ShowSubLableTips("尚未获得翅膀");
+                Tip("尚未获得翅膀");
                 break;
             case "horse":
-                MessageBox.ShowSubLableTips("尚未获得坐骑");
+                Tip("尚未获得坐骑");
                 break;
         }
         bofun(false);

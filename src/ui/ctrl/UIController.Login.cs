@@ -52,7 +52,7 @@ public sealed partial class UIController
         if (_seams.Login is { } login) param.password = login.LoginPassword;
         param.port = choice.port;
         GameEvents.UIEventType.PARAM_CONFIG.Raise(param);
-        LoginHandler.Instance.start();
+        _login().start();
     }
 
     /// <summary>"change.quality.level" [number]: the quality level, the number truncated toward zero.</summary>
@@ -77,7 +77,7 @@ public sealed partial class UIController
     }
 
     /// <summary>"BackSelectService" [flag, not read]: the started login is over, so the next "ui.start.login" starts a new one.</summary>
-    public void OnChangeAccountHandler2() => LoginHandler.Instance.onLoginOut([]);
+    public void OnChangeAccountHandler2() => _login().onLoginOut([]);
 
     /// <summary>
     /// "scene.selectionChange" [selection] or []: the own target. Nothing or null clears it; the same type and id
@@ -124,7 +124,7 @@ public sealed partial class UIController
     }
 
     /// <summary>"power_saving_mode" [on]: the tip of entering or leaving the mode.</summary>
-    public void onPowerSavingMode(bool saving) => MessageBox.ShowSubLableTips(saving ? "进入省电模式" : "结束省电模式");
+    public void onPowerSavingMode(bool saving) => Tip(saving ? "进入省电模式" : "结束省电模式");
 
     /// <summary>The fight screen's keyboard shortcuts: a decimal key code gives its button's event; other keys nothing.</summary>
     public void onNewGameDown(string key)

@@ -85,7 +85,7 @@ public sealed partial class UIController
             case MenuUserAction.REMOVE_RELATION:
                 _breakRelation = store.getRelation(name, zone);
                 if (_breakRelation is not null)
-                    MessageBox.ShowOKCancel("删除好友/仇人后两人亲密度将清零，是否继续？", onBreak, NoAnswer, "移除好友", "提示");
+                    Ask("删除好友/仇人后两人亲密度将清零，是否继续？", onBreak, "移除好友");
                 break;
             case MenuUserAction.START_CHAT:
                 _bus.DispatchEvent(ChatEventType.CHAT_TO_PRIAVTECHAT, [zone, name]);
@@ -100,7 +100,7 @@ public sealed partial class UIController
                 joinTeam(name, zone, Convert.ToUInt32(act.data, CultureInfo.InvariantCulture), act.userId);
                 break;
             case MenuUserAction.START_DOUBLE_SIT:
-                if (OtherCountry(act)) MessageBox.ShowSubLableTips("不可邀请他宗人员双修");
+                if (OtherCountry(act)) Tip("不可邀请他宗人员双修");
                 else GameEvents.PlayerCommonEvent.CHANGE_AI.Raise(new PlayerAIData { tp = PlayerAIType.DOUBLE_SIT, targetType = 1, targetId = act.userId });
                 break;
             case MenuUserAction.APPOINT_TEAM_LEADER:
@@ -108,15 +108,15 @@ public sealed partial class UIController
                 break;
             case MenuUserAction.TEAM_REMOVE_MEMBER:
                 var member = store.selfTeamInfo.members.LastOrDefault(m => m.data is { } d && d.zoneName + d.pstrName == zone + name);
-                if (member is null) MessageBox.ShowSubLableTips("没找到组队里的自己的id");
+                if (member is null) Tip("没找到组队里的自己的id");
                 else Send(new stTeamRemoveMemberUserCmd { usrid = member.userId });
                 break;
             case MenuUserAction.VIEW_STALL:
                 Send(new stStallInspectByNameUserCmd { usrName = name, usrZoneName = zone });
                 break;
             case MenuUserAction.DETECTUSER:
-                if (OtherCountry(act)) MessageBox.ShowSubLableTips("不可追踪他宗人员位置");
-                else MessageBox.ShowOKCancel("您确定要花费探查令道具，获取" + name + "的位置?", onConfirm, NoAnswer, "查看位置", "提示");
+                if (OtherCountry(act)) Tip("不可追踪他宗人员位置");
+                else Ask("您确定要花费探查令道具，获取" + name + "的位置?", onConfirm, "查看位置");
                 break;
             case MenuUserAction.SENDFLOWER:
                 GameEvents.UIEventType.SHOW_SUB_DIALOG.Raise("SendFlower", new ShowDialogData(act));
@@ -146,7 +146,7 @@ public sealed partial class UIController
     {
         var own = OwnName;
         var allowed = store.GetDragWarInfo()?.officer?.Any(o => o.name == own && _config.GetById<KingdomPosition>((int)o.pos)?.bannedToPost == 1) == true;
-        if (!allowed) MessageBox.ShowSubLableTips("您当前没有权限进行此项操作！");
+        if (!allowed) Tip("您当前没有权限进行此项操作！");
         else Send(new stDragonForbiddenTalkUserCmd { forName = name });
     }
 
@@ -156,11 +156,11 @@ public sealed partial class UIController
     public void onConfirm()
     {
         var store = _store;
-        var id = int.Parse(BasicConfigUtil.getFuncDesc("detectObjId"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-        var num = int.Parse(BasicConfigUtil.getFuncDesc("detectObjNum"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        var id = int.Parse(_basic("detectObjId"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        var num = int.Parse(_basic("detectObjNum"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         if (store.getTotalItemNumByPos(id, 1) < num)
         {
-            MessageBox.ShowSubLableTips(_config.GetById<ItemConfig>(id)?.name + "不足！");
+            Tip(_config.GetById<ItemConfig>(id)?.name + "不足！");
             return;
         }
         if (act is { } target) Send(new stDetectUserUserCmd { name = target.name ?? "", zone = target.zone ?? "" });
@@ -170,6 +170,9 @@ public sealed partial class UIController
     private static void NoAnswer()
     {
     }
+
+    /// <summary>A "提示" box with OK and Cancel in the widget kit of the router's client; without one nothing is asked.</summary>
+    private void Ask(string text, MessageBoxEvent ok, string dlgName) => _game.MessageBox?.ShowBox(text, 0, true, ok, NoAnswer, dlgName, "提示");
 
     public void onBreak()
     {
@@ -186,7 +189,7 @@ public sealed partial class UIController
         var store = _store;
         if (userId != 0 && store.getUser(userId)?.mapData?.parentfield is { dwTeamState: not 0 })
         {
-            MessageBox.ShowSubLableTips("对方已有队伍");
+            Tip("对方已有队伍");
             return;
         }
         var team = store.selfTeamInfo;
@@ -194,23 +197,23 @@ public sealed partial class UIController
         {
             if (team.members.Exists(m => m.data is { } d && d.zoneName + d.pstrName == zone + name))
             {
-                MessageBox.ShowSubLableTips("该成员已在队伍中");
+                Tip("该成员已在队伍中");
                 return;
             }
             if (userlevel != 0 && team.info is { targetType: 1 } info
                 && _config.GetById<DupConfig>((int)info.targetId) is { } dup && userlevel < dup.levelLimit)
             {
-                MessageBox.ShowSubLableTips("对方等级不足该副本的要求");
+                Tip("对方等级不足该副本的要求");
                 return;
             }
         }
         if (name == OwnName && zone == OwnZone)
         {
-            MessageBox.ShowSubLableTips("不能邀请自己入队");
+            Tip("不能邀请自己入队");
             return;
         }
         Send(new stTeamInviteUserCmd { fromUsrName = OwnName, fromUsrZone = OwnZone, toUsrName = name, toUsrZone = zone });
-        MessageBox.ShowSubLableTips("您的组队邀请已发送");
+        Tip("您的组队邀请已发送");
     }
 
     /// <summary>Asks to join a player's team unless they have none or the own player is in a team already.</summary>
@@ -222,18 +225,18 @@ public sealed partial class UIController
             if (store.getUser(userId)?.mapData?.parentfield is not { } user) return;
             if (user.dwTeamState == 0)
             {
-                MessageBox.ShowSubLableTips("对方尚未创建队伍");
+                Tip("对方尚未创建队伍");
                 return;
             }
         }
         string ownName = OwnName, ownZone = OwnZone;
         if (store.selfTeamInfo?.members.Exists(m => m.data is { } d && d.zoneName + d.pstrName == ownZone + ownName) == true)
         {
-            MessageBox.ShowSubLableTips("您已经在队伍中");
+            Tip("您已经在队伍中");
             return;
         }
         Send(new stTeamRequestJoinUserCmd { teamId = teamid, requestUserName = ownName, requestZoneName = ownZone, answerUserName = name, answerZoneName = zone });
-        MessageBox.ShowSubLableTips("已向" + name + "发送入队申请，请等待回应");
+        Tip("已向" + name + "发送入队申请，请等待回应");
     }
 
     /// <summary>Accepts a pending invitation or join request and forgets it.</summary>
@@ -244,13 +247,13 @@ public sealed partial class UIController
         if (info.curState == InviteEventType.TYPE_TEAM_INVITE)
         {
             Send(new stTeamInviteAnswerUserCmd { byAgree = 1, fromUsrName = info.toUsrName, fromUsrZone = info.toUsrZone, toUsrName = info.fromUsrName, toUsrZone = info.fromUsrZone });
-            MessageBox.ShowSubLableTips("同意" + info.fromUsrName + "的入队邀请");
+            Tip("同意" + info.fromUsrName + "的入队邀请");
             store.TeamInviteList.Remove(key);
         }
         else if (info.curState == InviteEventType.TYPE_TEAM_REQUEST)
         {
             Send(new stTeamAnswerRequestUserCmd { byAgree = 1, answerUserName = info.toUsrName, answerZoneName = info.toUsrZone, requestUserName = info.fromUsrName, requestZoneName = info.fromUsrZone });
-            MessageBox.ShowSubLableTips("同意" + info.fromUsrName + "的入队请求");
+            Tip("同意" + info.fromUsrName + "的入队请求");
         }
         var pending = store.teamInviteDict;
         pending.Remove(key);

@@ -132,7 +132,7 @@ public sealed partial class UIController
             case 9001:
                 Send(new stEnterDupUserCmd
                 {
-                    dupId = uint.Parse(BasicConfigUtil.getFuncDesc("callMonsterDupId"), NumberStyles.None, CultureInfo.InvariantCulture),
+                    dupId = uint.Parse(_basic("callMonsterDupId"), NumberStyles.None, CultureInfo.InvariantCulture),
                     difficulty = 0, dwMapLevel = 1, dwNpcTempId = 0,
                 });
                 return;
@@ -181,7 +181,7 @@ public sealed partial class UIController
             case 5:
                 if (store.inDup())
                 {
-                    MessageBox.ShowSubLableTips("副本中不能参加活动");
+                    Tip("副本中不能参加活动");
                     return;
                 }
                 _bus.DispatchEvent(UIEventType.UI_HIDE_CUR, []);
@@ -211,7 +211,7 @@ public sealed partial class UIController
     /// </summary>
     public void onGoHomeServer()
     {
-        var home = uint.Parse(BasicConfigUtil.getFuncDesc("mainCityId"), NumberStyles.None, CultureInfo.InvariantCulture);
+        var home = uint.Parse(_basic("mainCityId"), NumberStyles.None, CultureInfo.InvariantCulture);
         foreach (var point in _store.getAllWayPoint().Values)
         {
             if (point.destMapId != home) continue;

@@ -122,7 +122,7 @@ public sealed partial class UIController
     {
         var store = _store;
         var pf = store.paramConfig.pf;
-        var id = int.Parse(ABBasicUtil.getFuncDesc("cobrelShenliBuffIcon"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        var id = int.Parse(_config.GetById<ABBasicConfig>("cobrelShenliBuffIcon")?.val ?? "", NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
         var own = store.mainPlayerData.userData;
         var member = own is not null
             && ((own.cobrelLevel != 0 && CobrelPlatforms.Contains(pf)) || (own.ambrelLevel != 0 && AmbrelPlatforms.Contains(pf)));

@@ -45,18 +45,31 @@ public sealed partial class UIController : IDisposable
     private readonly Func<UILayer> _windows;
     private readonly EventBus _bus;
     private readonly IdTimerService _idTimers;
+    private readonly GameSeams _game;
+    private readonly Func<LuaManager?> _scripts;
+    private readonly Func<LoginHandler> _login;
+    private readonly Func<string, string> _basic;
 
     /// <param name="sender">Where the router's own requests (item use, menus, activity entries) go down to the servers.</param>
     /// <param name="store">The client's game store the handlers read and write.</param>
     /// <param name="seams">The client's window seams (login, quality, fight state, scene, charge report), read at each call: the app fills them after the router is made.</param>
     /// <param name="bus">The client's bus the router's news to the windows and scripts is raised on.</param>
     /// <param name="timers">The client's timers of the periodic red-point checks.</param>
+    /// <param name="game">The client's game seams, through which the router's tips reach the player.</param>
+    /// <param name="scripts">The client's script runtime, asked at each use (null before it starts and once it is closed).</param>
+    /// <param name="login">The client's login handler, asked at each use.</param>
+    /// <param name="basic">The value of a key of the client's basic settings ("" without one).</param>
     /// <summary>
     /// The router over a client's sender, store, seams, tables and item map, on the window stack <paramref name="windows"/>
     /// gives at each use (the stack is made after the router).
     /// </summary>
-    public UIController(ICmdSender sender, DataRepository store, UISeams seams, ConfigAsset2 config, ItemMap items, Func<UILayer> windows, EventBus bus, IdTimerService timers)
+    public UIController(ICmdSender sender, DataRepository store, UISeams seams, ConfigAsset2 config, ItemMap items, Func<UILayer> windows, EventBus bus, IdTimerService timers,
+        GameSeams game, Func<LuaManager?> scripts, Func<LoginHandler> login, Func<string, string> basic)
     {
+        _game = game;
+        _scripts = scripts;
+        _login = login;
+        _basic = basic;
         _bus = bus;
         _idTimers = timers;
         _sender = sender;
@@ -107,7 +120,7 @@ public sealed partial class UIController : IDisposable
         if (!Prepare("ctrl." + name + "Ctrl")) return ClassFallback(name, dotted: false);
         if (!allCtrls_lua.TryGetValue(name, out var ctrl))
             ctrl = SameWindow(name) && allLuaCtrls.TryGetValue(ScriptPath(name), out var opened) ? opened : new LuaUICtrl(name);
-        var use = LuaUtil.CallMethod(name + "Ctrl", "UseLua", []);
+        var use = _scripts()?.CallMethod(name + "Ctrl", "UseLua", []);
         allCtrls_lua[name] = ctrl;
         if (use is null || use is [true, ..]) return ctrl;
         if (use.Length == 0) throw new InvalidOperationException("UseLua of " + name + "Ctrl gave no result");
@@ -141,7 +154,9 @@ public sealed partial class UIController : IDisposable
     private static string ScriptPath(string display) => "ctrl/" + display.Replace('.', '/') + "Ctrl";
 
     /// <summary>Loads the module; false only without a script runtime. A module that cannot be loaded fails with its error.</summary>
-    private static bool Prepare(string module) => LuaManager.Instance is { } manager && manager.PrepareFile(module);
+    private bool Prepare(string module) => _scripts() is { } manager && manager.PrepareFile(module);
+
+    private void Tip(string text) => _game.SubLableTip(text);
 
     private IUIController? ClassFallback(string name, bool dotted)
     {

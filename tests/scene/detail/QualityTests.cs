@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Event;
 using Zv.Scene.Detail;
 using Zv.Scene.Effects;
@@ -120,6 +121,20 @@ public sealed class QualityTests : IDisposable
         Assert.True(GameQualityCtrl.showBloom && GameQualityCtrl.showShadow && GameQualityCtrl.showColor);
         Assert.False(GameQualityCtrl.showCamEffect || GameQualityCtrl.showAttackSelfEffect);
         Assert.Empty(GameQualityCtrl.qualityCfgs);
+    }
+
+    [Fact]
+    public void The_restart_reset_is_of_the_state_the_views_hold_so_they_read_the_defaults_after_it()
+    {
+        var held = QualityState.Of(ClientContext.Current); // what a view takes when it wakes
+        held.SetQualityLevel(1);
+        held.SetShowWing(false);
+
+        GameQualityCtrl.Dispose();
+
+        Assert.Same(held, QualityState.Of(ClientContext.Current));
+        Assert.Equal((3, 5, true), (held.curQualityLevel, held.maxEffectCount, held.isShowOtherWing));
+        Assert.Empty(held.qualityCfgs);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Scene.Detail;
 
 namespace Zv.Scene.Tests.Detail;
@@ -12,6 +13,9 @@ public sealed class StartQualityTests : IDisposable
         _w.Rows(db => db.QualityLevelConfig(id: 3, qualityLevel: 5, bloom: 1, shadow: 1, color: 1));
 
     public void Dispose() => _w.Dispose();
+
+    // The client's quality state, as the start object takes it.
+    private static QualityState Quality => QualityState.Of(ClientContext.Current);
 
     [Theory]
     [InlineData("llvmpipe (LLVM 15.0.7, 256 bits)", 1)]
@@ -27,7 +31,7 @@ public sealed class StartQualityTests : IDisposable
     {
         Assert.Equal(level, StartQuality.EngineLevelFor(renderer));
         var host = new GameObject("gameroot");
-        Assert.Equal(level, StartQuality.Begin(host, renderer));
+        Assert.Equal(level, StartQuality.Begin(host, renderer, Quality));
         Assert.Equal(level, QualitySettings.GetQualityLevel());
         _w.Step();
         Assert.Equal(level, host.GetComponent<FPSMonitor>()!.curQuality);
@@ -43,7 +47,7 @@ public sealed class StartQualityTests : IDisposable
         GameQualityCtrl.Dispose();
 
         var host = new GameObject("gameroot");
-        Assert.Equal(5, StartQuality.Begin(host, "llvmpipe"));
+        Assert.Equal(5, StartQuality.Begin(host, "llvmpipe", Quality));
         Assert.Equal(3, GameQualityCtrl.curQualityLevel);
         _w.Step();
         Assert.Equal(5, QualitySettings.GetQualityLevel());
@@ -60,7 +64,7 @@ public sealed class StartQualityTests : IDisposable
         try
         {
             var host = new GameObject("gameroot");
-            Assert.Equal(held, StartQuality.Begin(host, renderer));
+            Assert.Equal(held, StartQuality.Begin(host, renderer, Quality));
             _w.Step();
             Zv.Foundation.Event.EventDispatcher.DispatchEvent("scene.all.ready");
             // Windows of slow frames, then of fast ones: an unheld monitor would step down to 1, then up.
@@ -78,7 +82,7 @@ public sealed class StartQualityTests : IDisposable
     public void A_kept_choice_without_its_record_falls_back_to_the_renderers_level()
     {
         PlayerPrefs.SetInt(StartQuality.ChoiceKey, 7);
-        Assert.Equal(1, StartQuality.Begin(new GameObject("gameroot"), "llvmpipe"));
+        Assert.Equal(1, StartQuality.Begin(new GameObject("gameroot"), "llvmpipe", Quality));
         Assert.Equal(3, GameQualityCtrl.curQualityLevel);
     }
 
@@ -98,7 +102,7 @@ public sealed class StartQualityTests : IDisposable
     [Fact]
     public void On_a_software_renderer_the_client_starts_drawing_three_quarters_of_the_pixels_one_sample_each()
     {
-        StartQuality.Begin(new GameObject("gameroot"), "llvmpipe (LLVM 15.0.7, 256 bits)");
+        StartQuality.Begin(new GameObject("gameroot"), "llvmpipe (LLVM 15.0.7, 256 bits)", Quality);
         _w.Step();
 
         var drawn = QualitySettings.current;

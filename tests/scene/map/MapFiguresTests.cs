@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zv.Foundation;
 using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Game.Util;
@@ -20,7 +21,7 @@ public sealed class MapFiguresTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private MapFigures Make(int showMax = 10) => new(_w.Store, () => _w.Scene, (delay, interval, run) =>
+    private MapFigures Make(int showMax = 10) => new(_w.Store, QualityState.Of(ClientContext.Current), () => _w.Scene, (delay, interval, run) =>
     {
         _timers.Add((delay, interval, run));
         return (uint)_timers.Count;

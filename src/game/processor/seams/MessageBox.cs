@@ -102,11 +102,7 @@ public static class MessageBox
     {
         public IMessageBox? Box => links.MessageBox;
 
-        public void ShowSubLableTips(string text)
-        {
-            if (links.MessageBox is { } box) box.ShowSubLableTips(text);
-            else links.ShowSubLableTips?.Invoke(text);
-        }
+        public void ShowSubLableTips(string text) => links.SubLableTip(text);
 
         public void ShowLableTips(string text)
         {

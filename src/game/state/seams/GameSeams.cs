@@ -79,6 +79,13 @@ public sealed class GameSeams
 
     private static IntPoint DefaultRealToLogic(Vector2 real) => new((int)(real.X * 2f), (int)(real.Y * -2f));
 
+    /// <summary>A tip under the label: through the widget kit's box, else the store's tip link, else nowhere.</summary>
+    public void SubLableTip(string text)
+    {
+        if (MessageBox is { } box) box.ShowSubLableTips(text);
+        else ShowSubLableTips?.Invoke(text);
+    }
+
     internal static GameSeams Current => Zv.Foundation.ClientContext.Current.Get<GameSeams>();
 
     /// <summary>Every link back to its default (the scene's handle the list gave, if any), in place: the processors holding this part see it.</summary>

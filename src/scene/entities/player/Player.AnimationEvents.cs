@@ -52,7 +52,7 @@ public partial class Player
         return index >= 0 && index < sections.Length ? sections[index] : -1;
     }
 
-    private bool EffectsShownHere => isSelf || GameQualityCtrl.isShowOtherEffect;
+    private bool EffectsShownHere => isSelf || _quality.isShowOtherEffect;
 
     /// <summary>
     /// The effect frame of an attack animation: effects for everyone; for the own player also the common attack of the
@@ -107,7 +107,7 @@ public partial class Player
     /// <summary>A skill's lead-in effect (quality permitting).</summary>
     public void OnPreFx(string param)
     {
-        if (!GameQualityCtrl.isShowSelfEffect || !EffectsShownHere || roleData == null || _death) return;
+        if (!_quality.isShowSelfEffect || !EffectsShownHere || roleData == null || _death) return;
         var skillId = getSkillIdFromStringParameter(param, out _, out _);
         if (skillId >= 0) PlaySpecialEffect(id, skillId);
     }
@@ -115,7 +115,7 @@ public partial class Player
     /// <summary>A skill's own effect by skill id (quality permitting).</summary>
     public void OnSelfFx(int skillId)
     {
-        if (!GameQualityCtrl.isShowSelfEffect || !EffectsShownHere) return;
+        if (!_quality.isShowSelfEffect || !EffectsShownHere) return;
         PlaySpecialEffect(id, skillId);
     }
 

@@ -163,7 +163,7 @@ public partial class Player
     /// <summary>The node effects of mount and wing, by the current quality level's switch for this view.</summary>
     public void RefreshEffectNode()
     {
-        if (_config.GetById<QualityLevelConfig>(GameQualityCtrl.curQualityLevel) is not { } row) return;
+        if (_config.GetById<QualityLevelConfig>(_quality.curQualityLevel) is not { } row) return;
         if ((isSelf ? row.showSelfNodeEffect : row.showOtherNodeEffect) == 1) ShowNodeEffect();
         else HideNodeEffect();
     }

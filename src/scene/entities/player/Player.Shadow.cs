@@ -38,7 +38,7 @@ public partial class Player
     public void CheckShowShadow()
     {
         if (shadow.IsNullOrDestroyed()) return;
-        shadow!.SetActive(!isSelf || !(GameQualityCtrl.showShadow && QualitySettings.shadows == ShadowQuality.Projected));
+        shadow!.SetActive(!isSelf || !(_quality.showShadow && QualitySettings.shadows == ShadowQuality.Projected));
     }
 
     /// <summary>Shows or hides the view's shadow: the loaded one, else a blob bound under the root.</summary>

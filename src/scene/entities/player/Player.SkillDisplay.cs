@@ -13,11 +13,16 @@ namespace Zv.Scene.Entities;
 // its body and the end of an XP skill's camera sequence.
 public partial class Player
 {
-    /// <summary>The skill display's decisions on the quality flags, the scene's effect count and the store, and the XP effect.</summary>
-    public PlayerSkillDisplay SkillDisplay { get; } = new(
-        () => new(GameQualityCtrl.isShowSelfEffect, GameQualityCtrl.isShowOtherEffect, GameQualityCtrl.maxEffectCount, GameQualityCtrl.showAttackSelfEffect),
+    /// <summary>
+    /// The skill display's decisions on the quality flags, the scene's effect count and the store, and the XP effect;
+    /// made on first use, since the view takes its client's quality state and store when it wakes.
+    /// </summary>
+    public PlayerSkillDisplay SkillDisplay => _skillDisplay ??= new(
+        () => new(_quality.isShowSelfEffect, _quality.isShowOtherEffect, _quality.maxEffectCount, _quality.showAttackSelfEffect),
         () => SceneFxManager.Instance.effectCount,
-        id => DataRepository.Instance.isSelf(id));
+        id => _store.isSelf(id));
+
+    private PlayerSkillDisplay? _skillDisplay;
 
     /// <summary>
     /// Whether this view may show effects under the quality flags: none at all while effects are off; the own view

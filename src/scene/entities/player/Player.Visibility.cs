@@ -135,7 +135,7 @@ public partial class Player
     /// <summary>The wing shows as the quality switch says (a change only; the switch is read only with a wing).</summary>
     public void RefreshShowWing()
     {
-        if (!wing.IsNullOrDestroyed()) Body.ShowWing(GameQualityCtrl.isShowOtherWing);
+        if (!wing.IsNullOrDestroyed()) Body.ShowWing(_quality.isShowOtherWing);
     }
 
     /// <summary>The objects on the body's two weapon binds.</summary>
