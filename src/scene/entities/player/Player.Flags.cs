@@ -201,51 +201,6 @@ public partial class Player
 
     public override void DelayCallback(Action? cb) => ConditionDelayCallback(!body.IsNullOrDestroyed(), cb);
 
-    // ---- the body's animation events ----
-
-    /// <summary>Back to the stance after an attack (not while frozen, asleep or dizzy).</summary>
-    public void OnStand()
-    {
-        if (_frozen || _sleep || _dizzy) return;
-        _ready = true;
-        _attacking = false;
-        _moveAttacking = false;
-        updateStatus();
-        if (!isSelf) return;
-        SetStandState(true);
-        _skillCommonAtkId = -1;
-        if (!isDismounting && !bodyAnim.IsNullOrDestroyed()) bodyAnim!.SetInteger("attack", -1);
-        isDismounting = false;
-        PlayerController.isAtking = false;
-    }
-
-    /// <summary>The own player's skill animation ended.</summary>
-    public void skillEnd()
-    {
-        if (!isSelf) return;
-        _ready = true;
-        _attacking = false;
-        _moveAttacking = false;
-        updateStatus();
-        if (PlayerController.CurrentAIFights) SetStandState(true);
-    }
-
-    /// <summary>The run animation began: an attack begun by a skill request ends.</summary>
-    public void onRun()
-    {
-        if (_run && playSkill)
-        {
-            playSkill = false;
-            if (!bodyAnim.IsNullOrDestroyed()) bodyAnim!.SetInteger("attack", -1);
-        }
-        if (isSelf) _skillCommonAtkId = -1;
-    }
-
-    public void OnAtkEnd(string param)
-    {
-        if (isSelf) PlayerController.isAtking = false;
-    }
-
     // ---- the own attack that loses its end event ----
 
     protected override void Update()
@@ -270,13 +225,4 @@ public partial class Player
     void IPlayerFlagsRig.EndXpSkill() => endXPSkill();
     void IPlayerFlagsRig.Refresh() => updateStatus();
     void IPlayerFlagsRig.Stand() => OnStand();
-
-    /// <summary>A grip skill's pull on the current target (own view only, for a skill the player has learnt).</summary>
-    public void OnGrip(int skillId)
-    {
-        if (!isSelf) return;
-        var row = ConfigAsset2.Instance.GetById<SkillConfig>(skillId);
-        if (DataRepository.Instance.getSkill((uint)skillId) is not { cfg: not null } || row == null) return;
-        AttackHelper.Instance.PlayInjuredBoss(atkTargetID, row);
-    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zv.Engine;
 using Zv.Res.Bundle;
+using Zv.Scene.Presentation;
 
 namespace Zv.Scene.Entities;
 
@@ -130,6 +131,11 @@ public partial class Player
 
     /// <summary>The XP skill's effect object, given back to the pool when the XP skill ends.</summary>
     public GameObject? xpLong { get => SkillDisplay.XpEffect; set => SkillDisplay.XpEffect = value; }
+
+    // ---- the animation events (Events) ----
+
+    public CamShake? camShake { get => Events.Shaker; set => Events.Shaker = value; }
+    public uint atkTargetID { get => Events.Target; set => Events.Target = value; }
 
     // ---- the look (Look) ----
 

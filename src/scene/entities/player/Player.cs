@@ -17,8 +17,8 @@ namespace Zv.Scene.Entities;
 /// effects) bound to the body's bind points; its state flags become the body's animator parameters at each status
 /// refresh; the body's animation events become effects, attack messages and shakes. Each part is a plain class in a
 /// file of its own with the view's side of it; a part that acts takes the view as a small rig (IPlayerRig,
-/// IPlayerFlagsRig, implemented explicitly) and owns its rule and its engine call: Body (the part objects and bind
-/// points, their requests and arrivals, shadows, animation events), StandIns (first loads), Flags (the player's flags and the animator), Look (the look from
+/// IPlayerFlagsRig, IPlayerEventsRig, implemented explicitly) and owns its rule and its engine call: Body (the part
+/// objects and bind points, their requests and arrivals, shadows), Events (what the animation events do), StandIns (first loads), Flags (the player's flags and the animator), Look (the look from
 /// its sources), Visibility (the display limit, showing and hiding), Mount (the seat), Motion (skill jumps and dashes
 /// on the game-time timers), Arrow (the guide arrow), Decorations (the artefact's orbit, the tribulation effect's
 /// root), SkillDisplay (skill display). The partial files: Player.Move (segments and the own position),
@@ -28,7 +28,7 @@ namespace Zv.Scene.Entities;
 /// for a name no longer wanted goes back to the pool. Missing rows, bind points and animators end an operation
 /// quietly; a malformed animation-event parameter ends that one event.
 /// </summary>
-public partial class Player : Role, IPlayerRig, IPlayerFlagsRig
+public partial class Player : Role, IPlayerRig, IPlayerEventsRig
 {
     /// <summary>A player view starts hidden: the player controller decides which players show.</summary>
     public Player()
@@ -41,6 +41,7 @@ public partial class Player : Role, IPlayerRig, IPlayerFlagsRig
             this);
         PlayerFlags = new(this);
         StandIns = new(AskAgain);
+        Events = new(this);
     }
 
     public bool isSelf { get; set; }
@@ -72,17 +73,11 @@ public partial class Player : Role, IPlayerRig, IPlayerFlagsRig
 
     // ---- the parts ----
 
-    /// <summary>The main camera's shake player, found once.</summary>
-    public CamShake? camShake;
-
     /// <summary>Optional script listeners: of "OnPlayFx" and "OnAttack", and of the own player's shakes.</summary>
     public Action<string>? OnPlayFxCallback, OnShakeCameraCallback;
 
     /// <summary>Set by the attack driver while it waits for the own player's skill animation (skill position, section).</summary>
     public Action<int, int>? OnPlaySkill;
-
-    /// <summary>The target of the skill played last.</summary>
-    public uint atkTargetID;
 
     /// <summary>The index of the own player's common attack in its chain played last; −1 none.</summary>
     public int skillCommonAtkId { get => _skillCommonAtkId; set => _skillCommonAtkId = value; }
@@ -113,7 +108,7 @@ public partial class Player : Role, IPlayerRig, IPlayerFlagsRig
         layer = LayerUtil.LayerPlayer;
         _near = _listeners.Add(FoundationEvents.SceneEventType.UPDATA_SCENE_OBJECT_NEAR.Listen(canShow));
         _nodeEffect = _listeners.Add(FoundationEvents.SceneEventType.REFRESH_NODE_EFFECT_SHOW.Listen(OnModeEffectShowRefresh));
-        if (Camera.main is { } cam) camShake = cam.GetComponent<CamShake>();
+        if (Camera.main is { } cam) Events.Shaker = cam.GetComponent<CamShake>();
     }
 
     /// <summary>The near-objects update; a player view has nothing to do on it.</summary>
