@@ -17,7 +17,7 @@ namespace Zv.Scene.Entities;
 /// effects) bound to the body's bind points; its state flags become the body's animator parameters at each status
 /// refresh; the body's animation events become effects, attack messages and shakes. Each part is a plain class in a
 /// file of its own with the view's side of it; a part that acts takes the view as a small rig (IPlayerRig,
-/// IPlayerFlagsRig, IPlayerEventsRig, implemented explicitly) and owns its rule and its engine call: Body (the part
+/// IPlayerFlagsRig, IPlayerEventsRig, IPlayerLookRig, implemented explicitly or by the view's own names) and owns its rule and its engine call: Body (the part
 /// objects and bind points, their requests and arrivals, shadows), Events (what the animation events do), StandIns (first loads), Flags (the player's flags and the animator), Look (the look from
 /// its sources), Visibility (the display limit, showing and hiding), Mount (the seat), Motion (skill jumps and dashes
 /// on the game-time timers), Arrow (the guide arrow), Decorations (the artefact's orbit, the tribulation effect's
@@ -28,7 +28,7 @@ namespace Zv.Scene.Entities;
 /// for a name no longer wanted goes back to the pool. Missing rows, bind points and animators end an operation
 /// quietly; a malformed animation-event parameter ends that one event.
 /// </summary>
-public partial class Player : Role, IPlayerRig, IPlayerEventsRig
+public partial class Player : Role, IPlayerLookRig, IPlayerEventsRig
 {
     /// <summary>A player view starts hidden: the player controller decides which players show.</summary>
     public Player()
@@ -42,6 +42,10 @@ public partial class Player : Role, IPlayerRig, IPlayerEventsRig
         PlayerFlags = new(this);
         StandIns = new(AskAgain);
         Events = new(this);
+        Look = new(
+            (t_MapUserData? d, out string m, out byte t) => GameNodeLoader.instance.getModelId(d, out m, out t),
+            (IPlayerModelData d, out string m, out byte t) => GameNodeLoader.instance.getModelId(d, out m, out t),
+            this);
     }
 
     public bool isSelf { get; set; }
