@@ -16,7 +16,6 @@ public interface IPlayerLookRig : IPlayerRig
     PlayerBody Body { get; }
 
     bool show { get; set; }
-    bool onZuoqi { get; set; }
     bool _ride { get; set; }
     int horseType { get; set; }
     bool frozen { get; set; }
@@ -31,7 +30,6 @@ public interface IPlayerLookRig : IPlayerRig
     bool hurt { get; set; }
 
     GameObject? body { get; set; }
-    GameObject? horseBody { get; set; }
     string horseid { get; set; }
     GameObject? wing { get; set; }
     string wingid { get; set; }
@@ -47,7 +45,6 @@ public interface IPlayerLookRig : IPlayerRig
 
     void updateBody(string modelId);
     void updateHorse(string modelId);
-    void setHorse(string name, GameObject? obj);
     void updateWingNode(string modelId);
     void setWing(string wingId, GameObject? obj);
     void updateWeapon(string modelId, string handId);

@@ -33,6 +33,7 @@ public partial class Player
     public double rightWeaponCbId { get => Body.RightWeaponLoadId; set => Body.RightWeaponLoadId = value; }
     public double wingCbId { get => Body.WingLoadId; set => Body.WingLoadId = value; }
     public double cuilianCbId { get => Body.CuilianLoadId; set => Body.CuilianLoadId = value; }
+    public double shadowCbId { get => Body.ShadowLoadId; set => Body.ShadowLoadId = value; }
 
     /// <summary>The model names the parts want.</summary>
     public string wingid { get => Body.WingName; set => Body.WingName = value; }

@@ -79,7 +79,7 @@ public partial class Player
         if (shadow.IsNullOrDestroyed())
         {
             RemoveShadowCb();
-            SpawnShadow();
+            Body.AskShadow();
         }
         else onloadShadow(shadow, null);
         updateStatus();
