@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Res.Bundle;
 using Zv.Scene.Presentation;
@@ -84,6 +85,7 @@ public partial class Player
     public int _chuangong { get => PlayerFlags.Chuangong; set => PlayerFlags.Chuangong = value; }
     public int _chuangongBefore { get => PlayerFlags.ChuangongBefore; set => PlayerFlags.ChuangongBefore = value; }
     public bool _horseVisible { get => PlayerFlags.HorseVisible; set => PlayerFlags.HorseVisible = value; }
+    public HorseRideConfig? horseRideCfg { get => PlayerFlags.RideRow; set => PlayerFlags.RideRow = value; }
 
     /// <summary>The pending delayed refresh (a countdown of the clock service); −1 when none.</summary>
     public double delayUpdateStatusTimeId { get => PlayerFlags.DelayedRefreshId; set => PlayerFlags.DelayedRefreshId = value; }

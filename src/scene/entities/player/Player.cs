@@ -133,8 +133,5 @@ public partial class Player : Role, IPlayerLookRig, IPlayerEventsRig
         base.OnDestroy();
     }
 
-    /// <summary>The mount riding row of <see cref="horseType"/>; none when the type has no row.</summary>
-    public HorseRideConfig? horseRideCfg;
-
     internal static readonly object?[] NoArgs = [];
 }

@@ -45,7 +45,7 @@ public sealed class PlayerAnimationEvents(IPlayerEventsRig rig)
         return index >= 0 && index < sections.Length ? sections[index] : -1;
     }
 
-    private bool EffectsShownHere => rig.IsSelf || GameQualityCtrl.isShowOtherEffect;
+    private bool EffectsShownHere => rig.isSelf || GameQualityCtrl.isShowOtherEffect;
 
     /// <summary>
     /// The effect frame of an attack animation: effects for everyone; for the own player also the common attack of the
@@ -56,12 +56,12 @@ public sealed class PlayerAnimationEvents(IPlayerEventsRig rig)
     public void OnPlayFx(string param)
     {
         rig.Heard(param);
-        if (!rig.HasModelRecord || rig.Base.Death) return;
+        if (!rig.HasModelRecord || rig.Flags.Death) return;
         var skillId = SkillOf(param, out var pos, out var index);
         if (skillId < 0) return;
         var onlyAnim = rig.OnlyAnimates(pos);
         var tables = rig.Config;
-        var self = rig.IsSelf;
+        var self = rig.isSelf;
         if (self)
         {
             if (param.Contains(',', StringComparison.Ordinal))
@@ -77,10 +77,10 @@ public sealed class PlayerAnimationEvents(IPlayerEventsRig rig)
         rig.PlaySkillEffect(skillId, self);
         if (tables.GetById<SkillConfig>(skillId) is not { } cfg || !self) return;
         SkillHelper.Instance.CheckDoubleHitSkill(skillId);
-        var flags = rig.Base;
+        var flags = rig.Flags;
         flags.Attacking = true;
         flags.Run = flags.Ready = flags.Hurt = false;
-        rig.Refresh();
+        rig.updateStatus();
         flags.MoveAttacking = cfg.moveStyle == 1;
         rig.SkillPlayed(pos, index);
         var attack = AttackHelper.Instance;
@@ -92,17 +92,17 @@ public sealed class PlayerAnimationEvents(IPlayerEventsRig rig)
     public void OnAttack(string param)
     {
         rig.Heard(param);
-        if (!rig.HasModelRecord || rig.Base.Death) return;
+        if (!rig.HasModelRecord || rig.Flags.Death) return;
         var skillId = SkillOf(param, out _, out _);
         if (skillId < 0 || rig.Config.GetById<SkillConfig>(skillId) is not { } cfg) return;
-        if (rig.IsSelf) SkillHelper.Instance.CheckDoubleHitSkill(skillId);
+        if (rig.isSelf) SkillHelper.Instance.CheckDoubleHitSkill(skillId);
         if (cfg.injuredPrejudge == 1 && cfg.injuredtype != 2) AttackHelper.Instance.PlayInjuredBoss(Target, cfg);
     }
 
     /// <summary>A skill's lead-in effect (quality permitting).</summary>
     public void OnPreFx(string param)
     {
-        if (!GameQualityCtrl.isShowSelfEffect || !EffectsShownHere || !rig.HasModelRecord || rig.Base.Death) return;
+        if (!GameQualityCtrl.isShowSelfEffect || !EffectsShownHere || !rig.HasModelRecord || rig.Flags.Death) return;
         var skillId = SkillOf(param, out _, out _);
         if (skillId >= 0) rig.PlayLeadIn(skillId);
     }
@@ -126,7 +126,7 @@ public sealed class PlayerAnimationEvents(IPlayerEventsRig rig)
     /// <summary>The own player's camera shake; other players' shakes are not felt.</summary>
     public void OnShake(string param)
     {
-        if (!rig.IsSelf) return;
+        if (!rig.isSelf) return;
         rig.HeardShake(param);
         if (Shaker.IsNullOrDestroyed() && Camera.main is { } cam) Shaker = cam.GetComponent<CamShake>();
         if (!Shaker.IsNullOrDestroyed()) Shaker!.Shake(param);
@@ -143,13 +143,13 @@ public sealed class PlayerAnimationEvents(IPlayerEventsRig rig)
     /// <summary>Back to the stance after an attack (not while frozen, asleep or dizzy).</summary>
     public void OnStand()
     {
-        var flags = rig.Base;
+        var flags = rig.Flags;
         if (flags.Frozen || flags.Sleep || flags.Dizzy) return;
         flags.Ready = true;
         flags.Attacking = false;
         flags.MoveAttacking = false;
-        rig.Refresh();
-        if (!rig.IsSelf) return;
+        rig.updateStatus();
+        if (!rig.isSelf) return;
         Stance(true);
         rig.CommonAttack = -1;
         var own = rig.Own;
@@ -161,35 +161,35 @@ public sealed class PlayerAnimationEvents(IPlayerEventsRig rig)
     /// <summary>The own player's skill animation ended.</summary>
     public void SkillEnd()
     {
-        if (!rig.IsSelf) return;
-        var flags = rig.Base;
+        if (!rig.isSelf) return;
+        var flags = rig.Flags;
         flags.Ready = true;
         flags.Attacking = false;
         flags.MoveAttacking = false;
-        rig.Refresh();
+        rig.updateStatus();
         if (PlayerController.CurrentAIFights) Stance(true);
     }
 
     /// <summary>The run animation began: an attack begun by a skill request ends.</summary>
     public void OnRun()
     {
-        if (rig.Base.Run && rig.SkillRequested)
+        if (rig.Flags.Run && rig.SkillRequested)
         {
             rig.SkillRequested = false;
             if (!rig.BodyAnimator.IsNullOrDestroyed()) rig.BodyAnimator!.SetInteger("attack", -1);
         }
-        if (rig.IsSelf) rig.CommonAttack = -1;
+        if (rig.isSelf) rig.CommonAttack = -1;
     }
 
     public void OnAtkEnd()
     {
-        if (rig.IsSelf) rig.OwnAttacking = false;
+        if (rig.isSelf) rig.OwnAttacking = false;
     }
 
     /// <summary>A grip skill's pull on the current target (own view only, for a skill the player has learnt).</summary>
     public void OnGrip(int skillId)
     {
-        if (!rig.IsSelf) return;
+        if (!rig.isSelf) return;
         var row = ConfigAsset2.Instance.GetById<SkillConfig>(skillId);
         if (DataRepository.Instance.getSkill((uint)skillId) is not { cfg: not null } || row == null) return;
         AttackHelper.Instance.PlayInjuredBoss(Target, row);
