@@ -28,7 +28,7 @@ namespace Zv.Scene.Entities;
 /// for a name no longer wanted goes back to the pool. Missing rows, bind points and animators end an operation
 /// quietly; a malformed animation-event parameter ends that one event.
 /// </summary>
-public partial class Player : Role, IPlayerLookRig, IPlayerEventsRig
+public partial class Player : Role, IPlayerLookRig, IPlayerEventsRig, IPlayerVisibilityRig
 {
     /// <summary>A player view starts hidden: the player controller decides which players show.</summary>
     public Player()
@@ -42,6 +42,7 @@ public partial class Player : Role, IPlayerLookRig, IPlayerEventsRig
         PlayerFlags = new(this);
         StandIns = new(AskAgain);
         Events = new(this);
+        Visibility = new(this);
         Look = new(
             (t_MapUserData? d, out string m, out byte t) => GameNodeLoader.instance.getModelId(d, out m, out t),
             (IPlayerModelData d, out string m, out byte t) => GameNodeLoader.instance.getModelId(d, out m, out t),
