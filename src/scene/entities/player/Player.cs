@@ -4,9 +4,12 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
+using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Res.Bundle;
 using Zv.Res.Pool;
+using Zv.Scene.Detail;
+using Zv.Scene.Effects;
 using Zv.Scene.Presentation;
 
 namespace Zv.Scene.Entities;
@@ -28,7 +31,7 @@ namespace Zv.Scene.Entities;
 /// for a name no longer wanted goes back to the pool. Missing rows, bind points and animators end an operation
 /// quietly; a malformed animation-event parameter ends that one event.
 /// </summary>
-public partial class Player : Role, IPlayerLookRig, IPlayerEventsRig, IPlayerVisibilityRig
+public partial class Player : Role, IPlayerLookRig, IPlayerSkillRig, IPlayerVisibilityRig
 {
     /// <summary>A player view starts hidden: the player controller decides which players show.</summary>
     public Player()
@@ -43,6 +46,11 @@ public partial class Player : Role, IPlayerLookRig, IPlayerEventsRig, IPlayerVis
         StandIns = new(AskAgain);
         Events = new(this);
         Visibility = new(this);
+        SkillDisplay = new(
+            () => new(GameQualityCtrl.isShowSelfEffect, GameQualityCtrl.isShowOtherEffect, GameQualityCtrl.maxEffectCount, GameQualityCtrl.showAttackSelfEffect),
+            () => SceneFxManager.Instance.effectCount,
+            id => DataRepository.Instance.isSelf(id),
+            this);
         Look = new(
             (t_MapUserData? d, out string m, out byte t) => GameNodeLoader.instance.getModelId(d, out m, out t),
             (IPlayerModelData d, out string m, out byte t) => GameNodeLoader.instance.getModelId(d, out m, out t),
