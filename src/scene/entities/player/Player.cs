@@ -31,7 +31,7 @@ namespace Zv.Scene.Entities;
 /// for a name no longer wanted goes back to the pool. Missing rows, bind points and animators end an operation
 /// quietly; a malformed animation-event parameter ends that one event.
 /// </summary>
-public partial class Player : Role, IPlayerLookRig, IPlayerSkillRig, IPlayerVisibilityRig
+public partial class Player : Role, IPlayerLookRig, IPlayerMountRig, IPlayerSkillRig, IPlayerVisibilityRig
 {
     /// <summary>A player view starts hidden: the player controller decides which players show.</summary>
     public Player()
@@ -46,6 +46,7 @@ public partial class Player : Role, IPlayerLookRig, IPlayerSkillRig, IPlayerVisi
         StandIns = new(AskAgain);
         Events = new(this);
         Visibility = new(this);
+        Mount = new(this);
         SkillDisplay = new(
             () => new(GameQualityCtrl.isShowSelfEffect, GameQualityCtrl.isShowOtherEffect, GameQualityCtrl.maxEffectCount, GameQualityCtrl.showAttackSelfEffect),
             () => SceneFxManager.Instance.effectCount,
