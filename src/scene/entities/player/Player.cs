@@ -4,6 +4,8 @@ using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Foundation.Event;
+using Zv.Foundation.Timing;
+using Zv.Game.Move;
 using Zv.Game.State;
 using Zv.Protocol.Messages;
 using Zv.Res.Bundle;
@@ -31,7 +33,7 @@ namespace Zv.Scene.Entities;
 /// for a name no longer wanted goes back to the pool. Missing rows, bind points and animators end an operation
 /// quietly; a malformed animation-event parameter ends that one event.
 /// </summary>
-public partial class Player : Role, IPlayerLookRig, IPlayerMountRig, IPlayerSkillRig, IPlayerVisibilityRig
+public partial class Player : Role, IPlayerLookRig, IPlayerMountRig, IPlayerSkillRig, IPlayerVisibilityRig, IPlayerMotionRig
 {
     /// <summary>A player view starts hidden: the player controller decides which players show.</summary>
     public Player()
@@ -47,6 +49,7 @@ public partial class Player : Role, IPlayerLookRig, IPlayerMountRig, IPlayerSkil
         Events = new(this);
         Visibility = new(this);
         Mount = new(this);
+        Motion = new(TimerManager2.getCurrentTime, PathUtil.GetHeight, this);
         SkillDisplay = new(
             () => new(GameQualityCtrl.isShowSelfEffect, GameQualityCtrl.isShowOtherEffect, GameQualityCtrl.maxEffectCount, GameQualityCtrl.showAttackSelfEffect),
             () => SceneFxManager.Instance.effectCount,
