@@ -43,6 +43,10 @@ public interface IPlayerEventsRig : IPlayerFlagsRig
     /// <summary>The index of the own common attack played last (−1 none).</summary>
     int CommonAttack { set; }
 
+    /// <summary>The jump's second phase and the dash's start (the view's, which a view kind may change).</summary>
+    void onStartJump2();
+    void onStartAssault();
+
     /// <summary>An attack begun by a skill request, which the run animation ends.</summary>
     bool SkillRequested { get; set; }
 }

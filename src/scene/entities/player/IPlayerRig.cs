@@ -53,17 +53,11 @@ public interface IPlayerRig
     /// <summary>The shown flag written again, which re-applies the visibility to the body.</summary>
     void ShowAgain();
 
-    /// <summary>The own figure's see-through shaders taken off a part that leaves the view.</summary>
-    void Unseen(GameObject? part);
-
     /// <summary>The body's model name (kept by the base view).</summary>
     string BodyName { get; set; }
 
     /// <summary>The name to load for a part: a stand-in's while the real model's bundle is not on the device (which is then awaited).</summary>
     string StandInFor(string name, PlayerPartType part);
-
-    /// <summary>The body has gone: its animator forgotten, the mount given back.</summary>
-    void BodyGone();
 
     /// <summary>The wanted body arrived: the view installs it.</summary>
     void TakeBody(GameObject body);

@@ -10,27 +10,6 @@ public partial class Player
     /// <summary>What the body's animation events do (<see cref="PlayerAnimationEvents"/>).</summary>
     public PlayerAnimationEvents Events { get; }
 
-    /// <summary>The body's fifteen animation events, each to its handler.</summary>
-    private void Wire(RoleCtrl ctrl)
-    {
-        ctrl.id = id;
-        ctrl.onPreFx = OnPreFx;
-        ctrl.onSelfFx = OnSelfFx;
-        ctrl.onRoleFx = OnRoleFx;
-        ctrl.onPlayFx = OnPlayFx;
-        ctrl.onEndFx = OnEndFx;
-        ctrl.onAtkEnd = OnAtkEnd;
-        ctrl.onGrip = OnGrip;
-        ctrl.onStartJump2 = onStartJump2;
-        ctrl.skillEnd = skillEnd;
-        ctrl.stand = OnStand;
-        ctrl.onRun = onRun;
-        ctrl.onStartAssault = onStartAssault;
-        ctrl.onShake = OnShake;
-        ctrl.onAttack = OnAttack;
-        ctrl.endXp = endXPSkill;
-    }
-
     public int getSkillIdFromStringParameter(string? param, out int skillPos, out int index) => Events.SkillOf(param, out skillPos, out index);
     public void OnPlayFx(string param) => Events.OnPlayFx(param);
     public void OnAttack(string param) => Events.OnAttack(param);
@@ -42,7 +21,7 @@ public partial class Player
     public void OnStand() => Events.OnStand();
     public void skillEnd() => Events.SkillEnd();
     public void onRun() => Events.OnRun();
-    public void OnAtkEnd(string param) => Events.OnAtkEnd();
+    public void OnAtkEnd(string param) => Events.OnAtkEnd(param);
     public void OnGrip(int skillId) => Events.OnGrip(skillId);
 
     // ---- what the animation events ask of the view ----

@@ -51,16 +51,6 @@ public partial class Player
     public void DeSpawnWing() => Body.DropWing();
     private void Despawn(GameObject? go) => Body.Drop(go);
 
-    /// <summary>
-    /// The own figure's see-through shaders taken off a part of it (body, wing, weapon, mount) that leaves the view: the pool
-    /// hands the instance to whichever figure asks for that model next, which must draw as itself. The controller that
-    /// gave them is asked straight, when there is one: a view may come down while its client is taken down.
-    /// </summary>
-    private void Unseen(GameObject? part)
-    {
-        if (isSelf && !part.IsNullOrDestroyed() && ClientContext.Current.Find<PlayerController>() is { } players) players.Status.UseXRayMat(part, false);
-    }
-
     public void setBodyEffect(string type, GameObject? obj) => Body.PutEffect(type, obj);
     public void setCuiLianEffect(string effectId, GameObject? obj) => Body.PutRefinement(obj);
     public void setBodyMat(string matName, Material? mat) => Body.PutMaterial(matName, mat);
@@ -78,15 +68,6 @@ public partial class Player
 
     public static string ModelBundleOf(string asset) => PlayerBody.ModelBundleOf(asset);
     public static string FxBundleOf(string asset) => PlayerBody.FxBundleOf(asset);
-
-    /// <summary>The stand-in name of a part and its first-load record: the real model is awaited when a stand-in shows.</summary>
-    private string RealName(string name, PlayerPartType part)
-    {
-        var real = PlayerBody.StandInName(name);
-        if (real != name) AddModelFirstListen(name, part);
-        else SetFirstLoad(part, null);
-        return real;
-    }
 
     public override void updateBody(string modelId, string[]? effectIds) => updateBody(modelId);
     public void updateBody(string modelId) => Body.AskBody(modelId);
@@ -119,17 +100,10 @@ public partial class Player
     Animator? IPlayerRig.WingAnim { set => windAnim = value; }
     bool IPlayerRig.changeBody { get => changeBody; set => changeBody = value; }
     float IPlayerRig.BodyHeight { set => bodyHight = value; }
-    void IPlayerRig.Wire(GameObject body) => Wire(CreateRoleCtrl(body));
+    void IPlayerRig.Wire(GameObject body) => Events.Wire(CreateRoleCtrl(body));
     void IPlayerRig.ShowAgain() => show = _show;
-    void IPlayerRig.Unseen(GameObject? part) => Unseen(part);
     string IPlayerRig.BodyName { get => bodyid; set => bodyid = value; }
-    string IPlayerRig.StandInFor(string name, PlayerPartType part) => RealName(name, part);
-
-    void IPlayerRig.BodyGone()
-    {
-        bodyAnim = null;
-        DropMount();
-    }
+    string IPlayerRig.StandInFor(string name, PlayerPartType part) => StandIns.For(name, part);
 
     /// <summary>The body installed; the own player's model is then ready.</summary>
     void IPlayerRig.TakeBody(GameObject go)

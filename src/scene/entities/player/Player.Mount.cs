@@ -13,11 +13,5 @@ public partial class Player
     public virtual void setHorse(string name, GameObject? obj) => Mount.Put(name, obj);
     public void DeSpawnHorse() => Mount.Drop();
 
-    private void DropMount()
-    {
-        RemoveHorseCb();
-        setHorse("", null);
-    }
-
     Animator? IPlayerMountRig.HorseAnim { set => horseAnim = value; }
 }

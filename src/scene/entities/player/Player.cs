@@ -45,7 +45,7 @@ public partial class Player : Role, IPlayerLookRig, IPlayerMountRig, IPlayerSkil
             static go => SceneObjectPool.Instance.Despawn(go),
             this);
         PlayerFlags = new(this);
-        StandIns = new(AskAgain);
+        StandIns = new(Body.AskAgain);
         Events = new(this);
         Visibility = new(this);
         Mount = new(this);

@@ -26,6 +26,27 @@ public sealed class PlayerAnimationEvents(IPlayerEventsRig rig)
     /// <summary>The main camera's shake player, found once (again when it was lost).</summary>
     public CamShake? Shaker;
 
+    /// <summary>The body's fifteen animation events, each to its handler (the jump's, the dash's and the XP skill's end the view's own).</summary>
+    public void Wire(RoleCtrl ctrl)
+    {
+        ctrl.id = rig.Id;
+        ctrl.onPreFx = OnPreFx;
+        ctrl.onSelfFx = OnSelfFx;
+        ctrl.onRoleFx = OnRoleFx;
+        ctrl.onPlayFx = OnPlayFx;
+        ctrl.onEndFx = OnEndFx;
+        ctrl.onAtkEnd = OnAtkEnd;
+        ctrl.onGrip = OnGrip;
+        ctrl.onStartJump2 = rig.onStartJump2;
+        ctrl.skillEnd = SkillEnd;
+        ctrl.stand = OnStand;
+        ctrl.onRun = OnRun;
+        ctrl.onStartAssault = rig.onStartAssault;
+        ctrl.onShake = OnShake;
+        ctrl.onAttack = OnAttack;
+        ctrl.endXp = rig.endXPSkill;
+    }
+
     /// <summary>
     /// The skill of an event parameter "position[,section]" (decimal, invariant): the skill filed under that position,
     /// or its section's entry when the game state lists it as multi-section; 0 for empty text or an empty position.
@@ -181,7 +202,7 @@ public sealed class PlayerAnimationEvents(IPlayerEventsRig rig)
         if (rig.isSelf) rig.CommonAttack = -1;
     }
 
-    public void OnAtkEnd()
+    public void OnAtkEnd(string param)
     {
         if (rig.isSelf) rig.OwnAttacking = false;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zv.Config.Tables;
 using Zv.Engine;
+using Zv.Foundation;
 using Zv.Foundation.Binding;
 using Zv.Res.Pool;
 using Zv.Scene.Detail;
@@ -59,7 +60,7 @@ public sealed partial class PlayerBody
         rig.setLayer(rig.Layer);
         if (rig.changeBody)
         {
-            rig.Unseen(old);
+            Unseen(old);
             Release(old);
         }
         if (!obj.IsNullOrDestroyed()) rig.ShowAgain();
@@ -187,6 +188,29 @@ public sealed partial class PlayerBody
     public void Follow(PlayerFollower follower, GameObject? obj)
     {
         if (!Rig.Disposed) Follow(ref follower.Object, obj, follower.Offset, follower.UnitScale, Rig.Root);
+    }
+
+    /// <summary>
+    /// The own figure's see-through shaders taken off a part of it (body, wing, weapon, mount) that leaves the view: the pool
+    /// hands the instance to whichever figure asks for that model next, which must draw as itself. The controller that
+    /// gave them is asked straight, when there is one: a view may come down while its client is taken down.
+    /// </summary>
+    public void Unseen(GameObject? part)
+    {
+        if (Rig.isSelf && !part.IsNullOrDestroyed() && ClientContext.Current.Find<PlayerController>() is { } players) players.Status.UseXRayMat(part, false);
+    }
+
+    /// <summary>A part's real model arrived behind its stand-in: it is asked for again.</summary>
+    public void AskAgain(PlayerPartType part, string model)
+    {
+        switch (part)
+        {
+            case PlayerPartType.body: AskBody(model); break;
+            case PlayerPartType.wing: AskWing(model); break;
+            case PlayerPartType.horse: AskMount(model); break;
+            case PlayerPartType.leftWeapon: AskWeapon(model, "1"); break;
+            case PlayerPartType.rightWeapon: AskWeapon(model, "2"); break;
+        }
     }
 
     // ---- the take-down ----

@@ -349,7 +349,7 @@ public sealed partial class PlayerBody
     /// <summary>A part back to the pool, the own figure's see-through shaders taken off it first.</summary>
     public void Drop(GameObject? go)
     {
-        Rig.Unseen(go);
+        Unseen(go);
         GiveBack(go);
     }
 
@@ -373,7 +373,7 @@ public sealed partial class PlayerBody
         {
             // The rig read again, not captured: the closure then holds no more than the hand and the weapon.
             if (Rig.Disposed || weapon.IsNullOrDestroyed() || Body.IsNullOrDestroyed()) return;
-            if (Held(hand) is { } old && !ReferenceEquals(old, weapon)) Rig.Unseen(old);
+            if (Held(hand) is { } old && !ReferenceEquals(old, weapon)) Unseen(old);
             var bind = TakeHand(hand, weapon!);
             if (!bind.IsNullOrDestroyed()) Rig.addBodyBind(bind!, weapon!, false);
         });
@@ -382,7 +382,7 @@ public sealed partial class PlayerBody
     /// <summary>The hand's weapon goes back to the pool (it was destroyed in place, leaving the field on a dead object).</summary>
     public void RemoveWeapon(string hand)
     {
-        Rig.Unseen(Held(hand));
+        Unseen(Held(hand));
         DropHand(hand);
     }
 
@@ -471,7 +471,10 @@ public sealed partial class PlayerBody
         }
         Body = null;
         Data = null;
-        rig.BodyGone();
+        // The body has gone: its animator is forgotten, the mount given back.
+        rig.BodyAnim = null;
+        Cancel(ref rig.Mount.LoadId);
+        rig.setHorse("", null);
         Drop(Shadow);
         Shadow = null;
     }
