@@ -33,7 +33,7 @@ namespace Zv.Scene.Entities;
 /// for a name no longer wanted goes back to the pool. Missing rows, bind points and animators end an operation
 /// quietly; a malformed animation-event parameter ends that one event.
 /// </summary>
-public partial class Player : Role, IPlayerLookRig, IPlayerMountRig, IPlayerSkillRig, IPlayerVisibilityRig, IPlayerMotionRig
+public partial class Player : Role, IPlayerLookRig, IPlayerMountRig, IPlayerDecorationsRig, IPlayerSkillRig, IPlayerVisibilityRig, IPlayerMotionRig
 {
     /// <summary>A player view starts hidden: the player controller decides which players show.</summary>
     public Player()
@@ -49,6 +49,7 @@ public partial class Player : Role, IPlayerLookRig, IPlayerMountRig, IPlayerSkil
         Events = new(this);
         Visibility = new(this);
         Mount = new(this);
+        Decorations = new(TimerManager.getCurrentTime, this);
         Motion = new(TimerManager2.getCurrentTime, PathUtil.GetHeight, this);
         SkillDisplay = new(
             () => new(GameQualityCtrl.isShowSelfEffect, GameQualityCtrl.isShowOtherEffect, GameQualityCtrl.maxEffectCount, GameQualityCtrl.showAttackSelfEffect),
@@ -79,7 +80,7 @@ public partial class Player : Role, IPlayerLookRig, IPlayerMountRig, IPlayerSkil
     public int hpsliderpos = 20;
 
     /// <summary>Offsets of the refinement, body and tribulation effects above the root.</summary>
-    public static readonly Vector3 CUILIAN_EFFECT_OFFSET = PlayerBody.RefinementOffset, BODY_EFFECT_OFFSET = new(0, 0.1f, 0), DUJIE_EFFECT_OFFSET = new(0, 0.1f, 0);
+    public static readonly Vector3 CUILIAN_EFFECT_OFFSET = PlayerBody.RefinementOffset, BODY_EFFECT_OFFSET = new(0, 0.1f, 0), DUJIE_EFFECT_OFFSET = PlayerDecorations.DujieOffset;
 
     /// <summary>The body-effect types.</summary>
     public static class BodyEffect
