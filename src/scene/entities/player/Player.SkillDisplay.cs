@@ -16,11 +16,6 @@ public partial class Player
     /// <summary>The skill display's decisions on the quality flags, the scene's effect count and the store, the XP effect, and playing a skill.</summary>
     public PlayerSkillDisplay SkillDisplay { get; }
 
-    /// <summary>
-    /// Whether this view may show effects under the quality flags: none at all while effects are off; the own view
-    /// always; others not while other effects are off or the live effects reach the limit; with only attacks on the
-    /// own player shown, only records the own player attacks or is hit by (no record: only the own view).
-    /// </summary>
     public override bool EffectCanPlay(SkillShowData? data) => SkillDisplay.MayShow(isSelf, id, data);
 
     /// <summary>A pet's buff: the skill's effect on this view, cast by it.</summary>
@@ -36,10 +31,8 @@ public partial class Player
 
     public override void PlayFlySkillHurt(SkillShowData data) { }
 
-    /// <summary>At the XP bind's world position, or the view's when the body has none.</summary>
     public override void BindSkillOnXpBind(GameObject fx) => Body.PlaceOnXpBind(fx);
 
-    /// <summary>One unit in front (z) of the hit mount point (else the body, else the view), unit scale, unturned.</summary>
     public override void BindHitSkillFx(GameObject fx) => Body.PlaceHit(fx);
 
     /// <summary>Ends the own XP skill's camera sequence (<see cref="PlayerSkillDisplay.EndXp"/>); whatever starts it sets <see cref="mXPSkillStart"/>.</summary>

@@ -21,14 +21,17 @@ namespace Zv.Scene.Entities;
 /// from separately loaded parts (body, mount, wing, two weapons, artefact, guardian, refinement and named body
 /// effects) bound to the body's bind points; its state flags become the body's animator parameters at each status
 /// refresh; the body's animation events become effects, attack messages and shakes. Each part is a plain class in a
-/// file of its own with the view's side of it; a part that acts takes the view as a small rig (IPlayerRig,
-/// IPlayerFlagsRig, IPlayerEventsRig, IPlayerLookRig, implemented explicitly or by the view's own names) and owns its rule and its engine call: Body (the part
-/// objects and bind points, their requests and arrivals, shadows), Events (what the animation events do), StandIns (first loads), Flags (the player's flags and the animator), Look (the look from
-/// its sources), Visibility (the display limit, showing and hiding), Mount (the seat), Motion (skill jumps and dashes
-/// on the game-time timers), Arrow (the guide arrow), Decorations (the artefact's orbit, the tribulation effect's
-/// root), SkillDisplay (skill display). The partial files: Player.Move (segments and the own position),
-/// Player.Contracts (what the game layer asks of a player view), Player.Callbacks (what the scripts call), Player.Ai
-/// (the view as the AIs see it), Player.Names (the old names of the parts' state, one-line forwarders).
+/// file of its own and owns its rule and its engine call, taking the view as a small rig (an IPlayer…Rig interface
+/// whose members are the view's own script-visible names, or explicit ones the scripts do not see): Body (the part
+/// objects and bind points, their requests, arrivals and installs, the shadow, the followers, the take-down), Events
+/// (what the animation events do), StandIns (first loads), PlayerFlags (the player's flags, the refresh into the
+/// animator, the rider's seat), Look (the look from its sources, applied), Visibility (the display limit, showing and
+/// hiding), Mount (the seat), Motion (skill jumps and dashes on the game-time timers), Arrow (the guide arrow),
+/// Decorations (the artefact's orbit, the tribulation effect's root), SkillDisplay (the skill display, the XP
+/// skill's end). The view's side of each part, Player.Concern.cs, keeps one forwarding line per member the scripts
+/// and the other layers see; Player.Move (segments and the own position), Player.Contracts (what the game layer asks
+/// of a player view), Player.Callbacks (what the scripts call), Player.Ai (the view as the AIs see it), Player.Names
+/// (the old names of the parts' state, one-line forwarders).
 /// Parts arrive from the pool on the main thread, possibly inside the request; an arrival for a destroyed view or
 /// for a name no longer wanted goes back to the pool. Missing rows, bind points and animators end an operation
 /// quietly; a malformed animation-event parameter ends that one event.
