@@ -27,19 +27,13 @@ public partial class Player
 
     public void AddFabaoModelLoadListener(string modelId) => Body.Artefact.AwaitReal(modelId, OnFabaoFirstLoaded);
 
-    public void OnFabaoFirstLoaded(string bundle)
-    {
-        if (Body.Artefact.RealArrived(bundle)) updateFabao(realFabaoData!.assetName, fabaoRelativePostion);
-    }
+    public void OnFabaoFirstLoaded(string bundle) => Body.Artefact.AskReal(bundle, updateFabao);
 
     public void RemoveFabaoModelLoadListener() => Body.Artefact.StopAwaiting();
 
     public void AddGuardModelLoadListener(string modelId) => Body.Guardian.AwaitReal(modelId, OnGuardFirstLoaded);
 
-    public void OnGuardFirstLoaded(string bundle)
-    {
-        if (Body.Guardian.RealArrived(bundle)) updateGuard(realGuardData!.assetName, guardRelativePostion);
-    }
+    public void OnGuardFirstLoaded(string bundle) => Body.Guardian.AskReal(bundle, updateGuard);
 
     public void RemoveGuardModelLoadListener() => Body.Guardian.StopAwaiting();
 }

@@ -3,6 +3,7 @@ using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Foundation;
 using Zv.Foundation.Binding;
+using Zv.Res.Bundle;
 using Zv.Res.Pool;
 using Zv.Scene.Detail;
 using Zv.Scene.Map;
@@ -198,6 +199,21 @@ public sealed partial class PlayerBody
     public void Unseen(GameObject? part)
     {
         if (Rig.isSelf && !part.IsNullOrDestroyed() && ClientContext.Current.Find<PlayerController>() is { } players) players.Status.UseXRayMat(part, false);
+    }
+
+    public const string UnlitShadowShader = "Custom/UnlitShadow", OverRenderShader = "Custom/OverRenderPlayer";
+    public const string UvAnimShader = "Custom/Model UV Anim", UvAnimOccShader = "Custom/Model UV Anim Occ";
+
+    /// <summary>
+    /// The own view drawn over what hides it (<paramref name="overRender"/>): the object's unlit and texture-scrolling
+    /// shaders become their see-through forms; false (nothing changed) for another view, without the flag or a loader.
+    /// </summary>
+    public bool SeeThrough(GameObject? obj, bool overRender)
+    {
+        if (!overRender || !Rig.isSelf || obj == null || !AssetLoader2.HasInstance) return false;
+        AssetLoader2.Instance.ReplaceShader(obj, UnlitShadowShader, OverRenderShader);
+        AssetLoader2.Instance.ReplaceShader(obj, UvAnimShader, UvAnimOccShader);
+        return true;
     }
 
     /// <summary>A part's real model arrived behind its stand-in: it is asked for again.</summary>
