@@ -14,11 +14,11 @@ namespace Zv.Scene.Entities;
 /// goes (the mount's seat or the root), which arrivals a part keeps (the others go back to the pool), where a part
 /// waits for the body, which bind point a hand uses and which weapon it gives up, how a follower trails the view (the
 /// artefact and the guardian, each a <see cref="PlayerFollower"/>).
-/// It asks the pool for the body, the mount, the wing, the two weapons, the refinement and the named body effects and
-/// judges what arrives; the weapons, the refinement and the named body effects it installs itself, through the view
-/// it serves (<see cref="IPlayerRig"/>), which installs the body, the mount and the wing.
-/// Plain state on the main thread with the pool's three calls handed in; the view owns one and decides when a move
-/// applies (it lives, the body is there). A body without a model record keeps the bind points it had; a hand other
+/// It asks the pool for the body, the mount, the wing, the two weapons, the refinement, the named body effects, the
+/// followers and the shadow and judges what arrives; it installs all but the mount itself (the view's mount seats
+/// that), through the view it serves (<see cref="IPlayerRig"/>), and takes every part down with the view.
+/// Plain state on the main thread with the pool's three calls handed in; the view owns one and forwards to it; a move
+/// applies only while the view lives, and a part waits for the body where it needs one. A body without a model record keeps the bind points it had; a hand other
 /// than "1" or "2" has no bind point and holds nothing. The pool may answer within the request.
 /// </summary>
 public sealed partial class PlayerBody
