@@ -58,13 +58,7 @@ public static class SceneRegistration
         reg.GroupNamed(GameRegistration.Character)
             .Add(c => new SkillController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), () => c.Get<GameScene>(), () => c.Get<SceneFxManager>(), c.Get<PopTextSlot>()))
             .Add(c => new GameScene(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), c.Get<GameSeams>(), c.Get<GameLifeStage>(), c.Get<EventBus>()))
-            .Add(c => new PlayerController(c.Get<PlayerControllerServices>(),
-                new PlayerFightAIs(
-                    () => new FightAI(() => c.Get<AttackHelper>(), c.Get<DataRepository>()),
-                    () => new AutoFightAI(() => c.Get<AttackHelper>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>(), c.Get<DataRepository>(),
-                        c.Get<ConfigAsset2>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>()),
-                    () => new CollectAI(() => c.Get<AttackHelper>(), c.Get<DataRepository>())),
-                c.Get<GameSeams>(), c.Get<AiSeams>(), c.Get<PlayerControllerParts>()))
+            .Add(c => new PlayerController(c.Get<PlayerControllerServices>(), c.Get<PlayerAis>(), c.Get<GameSeams>(), c.Get<PlayerControllerParts>()))
             .Add(c => new BossController(() => c.Get<GameNodeLoader>(), () => c.Get<GameScene>()))
             .Add(c => new MonsterController(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<QualityState>(), c.Get<ICmdSender>(), c.Get<IdTimerService>(),
                 () => c.Get<GameScene>(), () => c.Get<GameNodeLoader>(), () => c.Get<SceneFxManager>()))
@@ -77,7 +71,19 @@ public static class SceneRegistration
                 () => c.Get<WalkHelper>()))
             .Add(c => new StoryController(c.Get<StorySeams>(), () => c.Get<RemoteAssetMgr>(), c.Get<EventBus>()))
             .Add(c => new AudioManager(c.Get<ConfigAsset2>(), c.Get<IdTimerService>()))
-            .OnFirstUse(c => new PlayerControllerServices(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), () => c.Get<ICmdSender>(), () => c.Get<WalkHelper>()))
+            .OnFirstUse(c => new PlayerControllerServices(c.Get<DataRepository>(), c.Get<ConfigAsset2>(), c.Get<TimeCtrl>(), () => c.Get<ICmdSender>()))
+            .OnFirstUse(c => new PlayerAis(
+                static () => new NullAI(),
+                () => new PlayerWalkAI(c.Get<DataRepository>(), c.Get<WalkHelper>(), c.Get<AiSeams>()),
+                () => new FightAI(() => c.Get<AttackHelper>(), c.Get<DataRepository>()),
+                () => new AutoFightAI(() => c.Get<AttackHelper>(), () => c.Get<GameScene>(), () => c.Get<WalkHelper>(), c.Get<DataRepository>(),
+                    c.Get<ConfigAsset2>(), c.Get<ClientClocks>(), c.Get<HandlerTimerService>()),
+                () => new TalkAI(c.Get<DataRepository>(), c.Get<WalkHelper>(), c.Get<AiSeams>()),
+                () => new JoystickWalkAI(c.Get<DataRepository>(), c.Get<AiSeams>()),
+                () => new CangBaoTuAI(c.Get<DataRepository>(), c.Get<WalkHelper>()),
+                () => new PickAI(c.Get<DataRepository>(), c.Get<WalkHelper>(), c.Get<AiSeams>(), () => c.Get<PlayerAiSwitch>().Current),
+                () => new CollectAI(() => c.Get<AttackHelper>(), c.Get<DataRepository>()),
+                () => new Zv.Scene.Control.TaskAI(c.Get<WalkHelper>(), c.Get<ICmdSender>(), c.Get<DataRepository>(), c.Get<ConfigAsset2>())))
             .OnFirstUse(c => new PlayerControllerParts(c.Get<MapFigures>(), c.Get<PlayerStatusFeedback>(), c.Get<PlayerHandOffs>(), c.Get<PlayerLevelUp>(),
                 c.Get<PlayerAiSwitch>(), c.Get<PlayerSkillUse>(), c.Get<PlayerTaps>(), c.Get<PlayerGroundTaps>(), c.Get<PlayerErrands>()))
             .OnFirstUse(c => new PlayerAiSwitch(c.Get<DataRepository>(), () => c.Get<AiSeams>().Scene?.Find(),

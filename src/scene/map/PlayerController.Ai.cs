@@ -48,21 +48,10 @@ public partial class PlayerController
     /// <summary>Registers <paramref name="ai"/> for <paramref name="tp"/>, replacing any AI of that type.</summary>
     public void SetAIHandler(int tp, IGameAI ai) => _ai.Set(tp, ai);
 
-    /// <summary>Builds the registry with the client's store, walker and scene links; again, it replaces the AIs and leaves the current one running.</summary>
+    /// <summary>Builds the registry from the character's AI makers; again, it replaces the AIs and leaves the current one running.</summary>
     public void InitAIHandlers()
     {
-        var walker = _walker();
-        _ai.Set(PlayerAIType.NULL, new NullAI());
-        _ai.Set(PlayerAIType.WALK, new PlayerWalkAI(_store, walker, _aiLinks));
-        _ai.Set(PlayerAIType.ATTACK, _fightAIs.Fight());
-        _ai.Set(PlayerAIType.AUTO_ATTACK, _fightAIs.AutoFight());
-        _ai.Set(PlayerAIType.TALK, new TalkAI(_store, walker, _aiLinks));
-        _ai.Set(PlayerAIType.AI_JOYSTICK_WALK, new JoystickWalkAI(_store, _aiLinks));
-        _ai.Set(PlayerAIType.CANG_BAO_TU_WALK, new CangBaoTuAI(_store, walker));
-        _ai.Set(PlayerAIType.PICK, new PickAI(_store, walker, _aiLinks, () => _ai.Current));
-        _ai.Set(PlayerAIType.COLLECT, _fightAIs.Collect());
-        // The task runner (a script AI registered under 6 still replaces it).
-        _ai.Set(PlayerAIType.TASK, new Zv.Scene.Control.TaskAI(walker, Sender, _store, _config));
+        foreach (var (type, ai) in _ais.Make()) _ai.Set(type, ai);
     }
 
     /// <summary>"player.change.ai", "player.do.ai" and the controller's own requests: through the gates to the switch.</summary>

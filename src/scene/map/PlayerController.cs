@@ -54,10 +54,8 @@ public sealed partial class PlayerController : IDisposable
     private readonly TimeCtrl _clock;
     private readonly ConfigAsset2 _config;
     private readonly Func<ICmdSender> _sender;
-    private readonly Func<WalkHelper> _walker;
-    private readonly PlayerFightAIs _fightAIs;
+    private readonly PlayerAis _ais;
     private readonly GameSeams _gameLinks;
-    private readonly AiSeams _aiLinks;
     private readonly ListenerSet _listeners = new();
     private readonly List<BusListener> _rows = new();
     private bool _isMoveing, _isAtking;
@@ -70,23 +68,20 @@ public sealed partial class PlayerController : IDisposable
     public static PlayerController Of(ClientContext context) => context.Get<PlayerController>();
 
     /// <summary>
-    /// Makes the controller over its services (the store, configuration tables and server clock, and readers of the
-    /// current sender and walker, asked at each use: the registry asks for the walker when it is built) and its parts,
-    /// each a line of the character's list: its listeners and timers are registered at once and its AI registry is
-    /// built. The three AIs that act through the attack executor come from <paramref name="fightAIs"/>. Its links up
-    /// (the publisher SDK, the scene and camera of the AIs) are the client's seam parts, read at each use: the
-    /// start-up fills them after the controller is made.
+    /// Makes the controller over its services (the store, configuration tables and server clock, and a reader of the
+    /// current sender, asked at each use) and its parts, each a line of the character's list: its listeners and timers
+    /// are registered at once and its AI registry is built from <paramref name="ais"/>, the character's AI makers. Its
+    /// links up (the publisher SDK, the scene and camera of the AIs) are the client's seam parts, read at each use:
+    /// the start-up fills them after the controller is made.
     /// </summary>
-    public PlayerController(PlayerControllerServices services, PlayerFightAIs fightAIs, GameSeams gameLinks, AiSeams aiLinks, PlayerControllerParts parts)
+    public PlayerController(PlayerControllerServices services, PlayerAis ais, GameSeams gameLinks, PlayerControllerParts parts)
     {
         _store = services.Store;
         _config = services.Config;
         _clock = services.Clock;
         _sender = services.Sender;
-        _walker = services.Walker;
-        _fightAIs = fightAIs;
+        _ais = ais;
         _gameLinks = gameLinks;
-        _aiLinks = aiLinks;
         _figures = parts.Figures;
         _status = parts.Status;
         _handOffs = parts.HandOffs;

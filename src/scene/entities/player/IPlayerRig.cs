@@ -1,13 +1,15 @@
 using System.Numerics;
+using Zv.Config.Store;
 using Zv.Engine;
 
 namespace Zv.Scene.Entities;
 
 /// <summary>
-/// What a part of a player view needs of the view it serves: its root, hidden root, layer and hit bind, whether it is
-/// being taken down, the body's model name the base view keeps, the stand-in lookup, the view's attach moves (on its
-/// layer), the work that waits for the body, and the view's moves an arrival ends in. The view implements it
-/// explicitly, so none of it is a name the scripts see.
+/// What the body of a player view needs of the view it serves: its root, hidden root, layer, hit bind and blob, whether
+/// it is being taken down, the body's model name and animators the base view keeps, the stand-in lookup, the view's
+/// attach moves (on its layer), the work that waits for the body, the seat, the flags it reads, and the view's moves an
+/// arrival ends in. Members named as the view's script-visible members are those members; the others the view
+/// implements explicitly, so none of them is a name the scripts see.
 /// </summary>
 public interface IPlayerRig
 {
@@ -29,26 +31,30 @@ public interface IPlayerRig
     /// <summary>The body's hit bind point; none before a body with a model record.</summary>
     Transform? HitBind { get; }
 
-    /// <summary>Runs <paramref name="work"/> now when the body is there, else once it is installed.</summary>
-    void WhenBodyThere(Action work);
+    /// <summary>The blob bound under the root when no shadow object was loaded; none without one.</summary>
+    Transform? Blob { get; }
 
-    /// <summary>The own figure's see-through shaders taken off a part that leaves the view.</summary>
-    void Unseen(GameObject? part);
+    /// <summary>The configuration tables the view took when it woke.</summary>
+    ConfigAsset2 Tables { get; }
 
-    /// <summary>A part under the root at its origin, on the view's layer.</summary>
-    void AddPart(GameObject part);
+    /// <summary>The client's quality state the view took when it woke.</summary>
+    Zv.Scene.Detail.QualityState Quality { get; }
 
-    /// <summary>A part under <paramref name="parent"/> (the root for none) at its origin and unit scale, on the view's layer.</summary>
-    void AddPart(GameObject part, Transform? parent);
+    /// <summary>The body's and the wing's animators (the base view's).</summary>
+    Animator? BodyAnim { get; set; }
+    Animator? WingAnim { set; }
 
-    /// <summary>A part on a bind point at <paramref name="offset"/>, on the view's layer.</summary>
-    void AddBodyBind(Transform bind, GameObject part, Vector3 offset);
+    /// <summary>The body installed last replaced a live one (the view's flag).</summary>
+    bool changeBody { get; set; }
 
-    /// <summary>A weapon on its hand's bind point, on the view's layer.</summary>
-    void AddWeaponBind(Transform bind, GameObject weapon);
+    /// <summary>The height of head texts and hit effects above the root.</summary>
+    float BodyHeight { set; }
 
-    /// <summary>The view's mount: its name, object, seat and pending request.</summary>
-    PlayerMount Mount { get; }
+    /// <summary>The body's animation events wired to the view.</summary>
+    void Wire(GameObject body);
+
+    /// <summary>The shown flag written again, which re-applies the visibility to the body.</summary>
+    void ShowAgain();
 
     /// <summary>The body's model name (kept by the base view).</summary>
     string BodyName { get; set; }
@@ -56,30 +62,31 @@ public interface IPlayerRig
     /// <summary>The name to load for a part: a stand-in's while the real model's bundle is not on the device (which is then awaited).</summary>
     string StandInFor(string name, PlayerPartType part);
 
-    /// <summary>The wing back to the pool with its node effects.</summary>
-    void DropWing();
-
-    /// <summary>The body's receivers taken off it before it goes back to the pool.</summary>
-    void BodyLeaves(GameObject body);
-
-    /// <summary>The body has gone: its animator forgotten, the mount given back.</summary>
-    void BodyGone();
-
     /// <summary>The wanted body arrived: the view installs it.</summary>
     void TakeBody(GameObject body);
 
-    /// <summary>A body's answer was taken on a live view: the rest of the look is asked for and the flags refreshed.</summary>
-    void BodyAnswered();
+    bool isSelf { get; }
+    bool onZuoqi { get; set; }
+    bool _m_ride { get; }
+    int _horseType { get; }
+    GameObject? horseBody { get; }
+    PlayerMount Mount { get; }
 
-    /// <summary>The wanted mount arrived: the view seats it and refreshes its flags.</summary>
-    void TakeMount(GameObject mount);
-
-    void TakeWing(GameObject wing);
-
-    /// <summary>A weapon for hand "1" (left) or "2" (right).</summary>
-    void TakeWeapon(string hand, GameObject weapon);
-
-    void TakeRefinement(GameObject effect);
-
-    void TakeBodyEffect(string type, GameObject effect);
+    void DelayCallback(Action? cb);
+    void onDelayAddObj();
+    void addPart(GameObject? part);
+    void addPart(GameObject? part, Transform? parent);
+    void addBodyBind(Transform bindParent, GameObject part, Vector3 offset);
+    void addBodyBind(Transform bindParent, GameObject part, bool mirror);
+    void addShadowBind(GameObject shadow, int shadowLayer);
+    void riderHorse(GameObject horse, Transform p);
+    void setHorse(string name, GameObject? obj);
+    void setLayer(int value);
+    void ResetBind();
+    void RemoveRoleTypeCtrl(GameObject? body);
+    void LoadModelNodeEffect(GameObject? model, string assetName);
+    void RemoveModelNodeEffect(GameObject? model);
+    void RefreshShowWing();
+    void UpdateParts(bool noBodyChange);
+    void updateStatus();
 }

@@ -1,7 +1,6 @@
 using Zv.Game.State;
 using Zv.Game.Util;
 using Zv.Protocol.Messages;
-using Zv.Res.Bundle;
 
 namespace Zv.Scene.Entities;
 
@@ -9,8 +8,8 @@ namespace Zv.Scene.Entities;
 // label's record refreshes and a country's name.
 public partial class Player
 {
-    public const string UnlitShadowShader = "Custom/UnlitShadow", OverRenderShader = "Custom/OverRenderPlayer";
-    public const string UvAnimShader = "Custom/Model UV Anim", UvAnimOccShader = "Custom/Model UV Anim Occ";
+    public const string UnlitShadowShader = PlayerBody.UnlitShadowShader, OverRenderShader = PlayerBody.OverRenderShader;
+    public const string UvAnimShader = PlayerBody.UvAnimShader, UvAnimOccShader = PlayerBody.UvAnimOccShader;
 
     public Zv.Engine.Animator? BodyAnimator => bodyAnim;
 
@@ -18,17 +17,8 @@ public partial class Player
 
     public Zv.Engine.Animator? WindAnimator => windAnim;
 
-    /// <summary>
-    /// The own view drawn over what hides it (<see cref="OverRender"/>): the object's unlit and texture-scrolling shaders
-    /// become their see-through forms; false (nothing changed) for another view, without the flag or a loader.
-    /// </summary>
-    public bool replaceOverRenderShader(Zv.Engine.GameObject? obj)
-    {
-        if (!mOverRender || !isSelf || obj == null || !AssetLoader2.HasInstance) return false;
-        AssetLoader2.Instance.ReplaceShader(obj, UnlitShadowShader, OverRenderShader);
-        AssetLoader2.Instance.ReplaceShader(obj, UvAnimShader, UvAnimOccShader);
-        return true;
-    }
+    /// <summary>The own view drawn over what hides it (<see cref="OverRender"/>; <see cref="PlayerBody.SeeThrough"/>).</summary>
+    public bool replaceOverRenderShader(Zv.Engine.GameObject? obj) => Body.SeeThrough(obj, mOverRender);
 
     /// <summary>A player's record arrived for the head label: the shake table is built and the death state taken.</summary>
     public void HeadcallBack(PlayerData? data)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Zv.Config.Tables;
 using Zv.Engine;
 using Zv.Res.Bundle;
+using Zv.Scene.Presentation;
 
 namespace Zv.Scene.Entities;
 
@@ -25,13 +27,13 @@ public partial class Player
     public Transform? weapon2BindTrans { get => Body.Weapon2Bind; set => Body.Weapon2Bind = value; }
     public Transform? xpBindTrans { get => Body.XpBind; set => Body.XpBind = value; }
 
-    /// <summary>Pending pool requests of the parts; −1 when none.</summary>
     public double bodyCbId { get => Body.BodyLoadId; set => Body.BodyLoadId = value; }
     public double effectCbId { get => Body.EffectLoadId; set => Body.EffectLoadId = value; }
     public double leftWeaponCbId { get => Body.LeftWeaponLoadId; set => Body.LeftWeaponLoadId = value; }
     public double rightWeaponCbId { get => Body.RightWeaponLoadId; set => Body.RightWeaponLoadId = value; }
     public double wingCbId { get => Body.WingLoadId; set => Body.WingLoadId = value; }
     public double cuilianCbId { get => Body.CuilianLoadId; set => Body.CuilianLoadId = value; }
+    public double shadowCbId { get => Body.ShadowLoadId; set => Body.ShadowLoadId = value; }
 
     /// <summary>The model names the parts want.</summary>
     public string wingid { get => Body.WingName; set => Body.WingName = value; }
@@ -57,13 +59,10 @@ public partial class Player
 
     // ---- the guide arrow (Arrow) ----
 
-    /// <summary>The arrow's world yaw in degrees; −1 before the first.</summary>
     public int roleArrowRY { get => Arrow.Yaw; set => Arrow.Yaw = value; }
 
-    /// <summary>The pending arrow request; −1 when none.</summary>
     public double loadArrowId { get => Arrow.LoadId; set => Arrow.LoadId = value; }
 
-    /// <summary>The world yaw the arrow shows; none while no guidance is on.</summary>
     public float? arrowGuideYaw { get => Arrow.GuideYaw; set => Arrow.GuideYaw = value; }
 
     // ---- the player's own flags (PlayerFlags) ----
@@ -82,8 +81,8 @@ public partial class Player
     public int _chuangong { get => PlayerFlags.Chuangong; set => PlayerFlags.Chuangong = value; }
     public int _chuangongBefore { get => PlayerFlags.ChuangongBefore; set => PlayerFlags.ChuangongBefore = value; }
     public bool _horseVisible { get => PlayerFlags.HorseVisible; set => PlayerFlags.HorseVisible = value; }
+    public HorseRideConfig? horseRideCfg { get => PlayerFlags.RideRow; set => PlayerFlags.RideRow = value; }
 
-    /// <summary>The pending delayed refresh (a countdown of the clock service); −1 when none.</summary>
     public double delayUpdateStatusTimeId { get => PlayerFlags.DelayedRefreshId; set => PlayerFlags.DelayedRefreshId = value; }
 
     // ---- the mount (Mount) ----
@@ -114,7 +113,6 @@ public partial class Player
     public float _jumpTm { get => Motion.JumpTm; set => Motion.JumpTm = value; }
     public int _startAssaultTm { get => Motion.StartTm; set => Motion.StartTm = value; }
 
-    /// <summary>The dash's duration in ms; 0 = no dash.</summary>
     public int _assaultTm { get => Motion.DashTm; set => Motion.DashTm = value; }
 
     // ---- the artefact's orbit and the tribulation root (Decorations) ----
@@ -128,11 +126,14 @@ public partial class Player
 
     // ---- the XP skill's effect (SkillDisplay) ----
 
-    /// <summary>The XP skill's effect object, given back to the pool when the XP skill ends.</summary>
     public GameObject? xpLong { get => SkillDisplay.XpEffect; set => SkillDisplay.XpEffect = value; }
+
+    // ---- the animation events (Events) ----
+
+    public CamShake? camShake { get => Events.Shaker; set => Events.Shaker = value; }
+    public uint atkTargetID { get => Events.Target; set => Events.Target = value; }
 
     // ---- the look (Look) ----
 
-    /// <summary>The look requested last; none before the first.</summary>
     public PlayerAvatarData? curAvatarData { get => Look.Current; set => Look.Current = value; }
 }

@@ -13,25 +13,10 @@ public partial class Player
     public double guardLoadListenerId => Body.Guardian.ListenerId;
     public double fabaoLoadListenerId => Body.Artefact.ListenerId;
 
-    private void SetFirstLoad(PlayerPartType part, AssetBundleModelData? record) => StandIns[part] = record;
-
     public void AddModelFirstListen(string modelId, PlayerPartType type) => StandIns.Await(modelId, type);
     public void OnFirstLoad(string bundle) => StandIns.Arrived(bundle);
     public void CheckAllFirstLoaded() => StandIns.StopWhenAllArrived();
     private void RemovePartsFirstLoadListener() => StandIns.StopListening();
-
-    /// <summary>A part's real model arrived: asked for again.</summary>
-    private void AskAgain(PlayerPartType part, string model)
-    {
-        switch (part)
-        {
-            case PlayerPartType.body: updateBody(model); break;
-            case PlayerPartType.wing: updateWingNode(model); break;
-            case PlayerPartType.horse: updateHorse(model); break;
-            case PlayerPartType.leftWeapon: updateWeapon(model, "1"); break;
-            case PlayerPartType.rightWeapon: updateWeapon(model, "2"); break;
-        }
-    }
 
     /// <summary>Stops waiting for the parts' real models (the single-model wait of the base view too).</summary>
     public override void RemoveModelLoadListener()
@@ -42,19 +27,13 @@ public partial class Player
 
     public void AddFabaoModelLoadListener(string modelId) => Body.Artefact.AwaitReal(modelId, OnFabaoFirstLoaded);
 
-    public void OnFabaoFirstLoaded(string bundle)
-    {
-        if (Body.Artefact.RealArrived(bundle)) updateFabao(realFabaoData!.assetName, fabaoRelativePostion);
-    }
+    public void OnFabaoFirstLoaded(string bundle) => Body.Artefact.AskReal(bundle, updateFabao);
 
     public void RemoveFabaoModelLoadListener() => Body.Artefact.StopAwaiting();
 
     public void AddGuardModelLoadListener(string modelId) => Body.Guardian.AwaitReal(modelId, OnGuardFirstLoaded);
 
-    public void OnGuardFirstLoaded(string bundle)
-    {
-        if (Body.Guardian.RealArrived(bundle)) updateGuard(realGuardData!.assetName, guardRelativePostion);
-    }
+    public void OnGuardFirstLoaded(string bundle) => Body.Guardian.AskReal(bundle, updateGuard);
 
     public void RemoveGuardModelLoadListener() => Body.Guardian.StopAwaiting();
 }

@@ -14,14 +14,14 @@ namespace Zv.Scene.Entities;
 /// goes (the mount's seat or the root), which arrivals a part keeps (the others go back to the pool), where a part
 /// waits for the body, which bind point a hand uses and which weapon it gives up, how a follower trails the view (the
 /// artefact and the guardian, each a <see cref="PlayerFollower"/>).
-/// It asks the pool for the body, the mount, the wing, the two weapons, the refinement and the named body effects and
-/// judges what arrives; the weapons, the refinement and the named body effects it installs itself, through the view
-/// it serves (<see cref="IPlayerRig"/>), which installs the body, the mount and the wing.
-/// Plain state on the main thread with the pool's three calls handed in; the view owns one and decides when a move
-/// applies (it lives, the body is there). A body without a model record keeps the bind points it had; a hand other
+/// It asks the pool for the body, the mount, the wing, the two weapons, the refinement, the named body effects, the
+/// followers and the shadow and judges what arrives; it installs all but the mount itself (the view's mount seats
+/// that), through the view it serves (<see cref="IPlayerRig"/>), and takes every part down with the view.
+/// Plain state on the main thread with the pool's three calls handed in; the view owns one and forwards to it; a move
+/// applies only while the view lives, and a part waits for the body where it needs one. A body without a model record keeps the bind points it had; a hand other
 /// than "1" or "2" has no bind point and holds nothing. The pool may answer within the request.
 /// </summary>
-public sealed class PlayerBody
+public sealed partial class PlayerBody
 {
     /// <summary>Asks the pool for an asset of a bundle with the arrival given; answers the request's id (−1: answered or refused).</summary>
     public delegate double Spawn(string bundle, string asset, SceneObjectPool.OnSpawned arrival);
@@ -239,7 +239,9 @@ public sealed class PlayerBody
         var rig = Rig;
         if (Accept(go, args, rig.BodyName, ref BodyLoadId)) rig.TakeBody(go!);
         if (rig.TakenDown) return;
-        rig.BodyAnswered();
+        // A body's answer taken on a live view: the rest of the look is asked for and the flags refreshed.
+        rig.UpdateParts(false);
+        rig.updateStatus();
     }
 
     /// <summary>A new mount for the view's <see cref="PlayerMount"/>: its name (a stand-in's while the real one is away), the pending request replaced.</summary>
@@ -254,7 +256,9 @@ public sealed class PlayerBody
     public void OnMount(GameObject? go, object?[] args)
     {
         var mount = Rig.Mount;
-        if (Accept(go, args, mount.Name, ref mount.LoadId)) Rig.TakeMount(go!);
+        if (!Accept(go, args, mount.Name, ref mount.LoadId)) return;
+        Rig.setHorse(mount.Name, go);
+        Rig.updateStatus();
     }
 
     public void AskWing(string? modelId)
@@ -266,7 +270,9 @@ public sealed class PlayerBody
 
     public void OnWing(GameObject? go, object?[] args)
     {
-        if (Accept(go, args, WingName, ref WingLoadId)) Rig.TakeWing(go!);
+        if (!Accept(go, args, WingName, ref WingLoadId)) return;
+        PutWing(WingName, go);
+        Rig.RefreshShowWing();
     }
 
     /// <summary>A weapon for hand "1" (left) or "2" (right); any other hand loads nothing.</summary>
@@ -288,12 +294,16 @@ public sealed class PlayerBody
 
     public void OnLeftWeapon(GameObject? go, object?[] args)
     {
-        if (Accept(go, args, Weapon1Name, ref LeftWeaponLoadId)) Rig.TakeWeapon("1", go!);
+        if (!Accept(go, args, Weapon1Name, ref LeftWeaponLoadId)) return;
+        PutWeapon("1", go);
+        Rig.updateStatus();
     }
 
     public void OnRightWeapon(GameObject? go, object?[] args)
     {
-        if (Accept(go, args, Weapon2Name, ref RightWeaponLoadId)) Rig.TakeWeapon("2", go!);
+        if (!Accept(go, args, Weapon2Name, ref RightWeaponLoadId)) return;
+        PutWeapon("2", go);
+        Rig.updateStatus();
     }
 
     /// <summary>
@@ -309,7 +319,7 @@ public sealed class PlayerBody
 
     public void OnRefinement(GameObject? go, object?[] args)
     {
-        if (Accept(go, args, RefinementName, ref CuilianLoadId)) Rig.TakeRefinement(go!);
+        if (Accept(go, args, RefinementName, ref CuilianLoadId)) PutRefinement(go);
     }
 
     /// <summary>A named body effect (one request slot for every type).</summary>
@@ -331,7 +341,7 @@ public sealed class PlayerBody
             GiveBack(go);
             return;
         }
-        Rig.TakeBodyEffect(type, go!);
+        PutEffect(type, go);
     }
 
     // ---- the installs of the weapons, the refinement, the body effects and the material ----
@@ -339,7 +349,7 @@ public sealed class PlayerBody
     /// <summary>A part back to the pool, the own figure's see-through shaders taken off it first.</summary>
     public void Drop(GameObject? go)
     {
-        Rig.Unseen(go);
+        Unseen(go);
         GiveBack(go);
     }
 
@@ -359,20 +369,20 @@ public sealed class PlayerBody
             return;
         }
         Park(weapon!, rig.HideRoot, rig.Root, rig.Layer);
-        rig.WhenBodyThere(() =>
+        rig.DelayCallback(() =>
         {
             // The rig read again, not captured: the closure then holds no more than the hand and the weapon.
             if (Rig.Disposed || weapon.IsNullOrDestroyed() || Body.IsNullOrDestroyed()) return;
-            if (Held(hand) is { } old && !ReferenceEquals(old, weapon)) Rig.Unseen(old);
+            if (Held(hand) is { } old && !ReferenceEquals(old, weapon)) Unseen(old);
             var bind = TakeHand(hand, weapon!);
-            if (!bind.IsNullOrDestroyed()) Rig.AddWeaponBind(bind!, weapon!);
+            if (!bind.IsNullOrDestroyed()) Rig.addBodyBind(bind!, weapon!, false);
         });
     }
 
     /// <summary>The hand's weapon goes back to the pool (it was destroyed in place, leaving the field on a dead object).</summary>
     public void RemoveWeapon(string hand)
     {
-        Rig.Unseen(Held(hand));
+        Unseen(Held(hand));
         DropHand(hand);
     }
 
@@ -382,9 +392,9 @@ public sealed class PlayerBody
     public void Rebind()
     {
         var rig = Rig;
-        if (!Wing.IsNullOrDestroyed() && !WingBind.IsNullOrDestroyed()) rig.AddBodyBind(WingBind!, Wing!, Vector3.Zero);
-        if (!Weapon1.IsNullOrDestroyed() && !Weapon1Bind.IsNullOrDestroyed()) rig.AddWeaponBind(Weapon1Bind!, Weapon1!);
-        if (!Weapon2.IsNullOrDestroyed() && !Weapon2Bind.IsNullOrDestroyed()) rig.AddWeaponBind(Weapon2Bind!, Weapon2!);
+        if (!Wing.IsNullOrDestroyed() && !WingBind.IsNullOrDestroyed()) rig.addBodyBind(WingBind!, Wing!, Vector3.Zero);
+        if (!Weapon1.IsNullOrDestroyed() && !Weapon1Bind.IsNullOrDestroyed()) rig.addBodyBind(Weapon1Bind!, Weapon1!, false);
+        if (!Weapon2.IsNullOrDestroyed() && !Weapon2Bind.IsNullOrDestroyed()) rig.addBodyBind(Weapon2Bind!, Weapon2!, false);
     }
 
     /// <summary>
@@ -398,11 +408,11 @@ public sealed class PlayerBody
         Effects[type] = effect;
         if (effect.IsNullOrDestroyed()) return;
         Park(effect!, rig.HideRoot, rig.Root, rig.Layer);
-        rig.WhenBodyThere(() =>
+        rig.DelayCallback(() =>
         {
             if (effect.IsNullOrDestroyed() || !ReferenceEquals(Effects.GetValueOrDefault(type), effect)) return;
-            if (type == Player.BodyEffect.FULING) Rig.AddPart(effect!, Rig.HitBind);
-            else Rig.AddPart(effect!);
+            if (type == Player.BodyEffect.FULING) Rig.addPart(effect!, Rig.HitBind);
+            else Rig.addPart(effect!);
         });
     }
 
@@ -413,7 +423,7 @@ public sealed class PlayerBody
         if (rig.Disposed) return;
         if (!Refinement.IsNullOrDestroyed() && !ReferenceEquals(Refinement, effect)) Release(Refinement);
         Refinement = effect.IsNullOrDestroyed() ? null : effect;
-        if (Refinement != null) rig.AddBodyBind(rig.Root, Refinement, RefinementOffset);
+        if (Refinement != null) rig.addBodyBind(rig.Root, Refinement, RefinementOffset);
     }
 
     /// <summary>Gives the body's mesh child (named as the body, without "(Clone)") the material, once the body is there.</summary>
@@ -421,7 +431,7 @@ public sealed class PlayerBody
     {
         if (material == null) return;
         MaterialName = name;
-        Rig.WhenBodyThere(() =>
+        Rig.DelayCallback(() =>
         {
             if (Body.IsNullOrDestroyed()) return;
             if (Body!.transform.Find(MeshName(Body.name))?.GetComponent<Renderer>() is { } r) r.material = material;
@@ -441,7 +451,7 @@ public sealed class PlayerBody
         Weapon1 = Weapon2 = null;
         Drop(Artefact.Object);
         Artefact.Object = null;
-        rig.DropWing();
+        DropWing();
         Drop(XpCam);
         XpCam = null;
         Drop(Refinement);
@@ -456,12 +466,15 @@ public sealed class PlayerBody
         Effects.Clear();
         if (!Body.IsNullOrDestroyed())
         {
-            rig.BodyLeaves(Body!);
+            rig.RemoveRoleTypeCtrl(Body!);
             Drop(Body);
         }
         Body = null;
         Data = null;
-        rig.BodyGone();
+        // The body has gone: its animator is forgotten, the mount given back.
+        rig.BodyAnim = null;
+        Cancel(ref rig.Mount.LoadId);
+        rig.setHorse("", null);
         Drop(Shadow);
         Shadow = null;
     }

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation.Timing;
 
 namespace Zv.Scene.Entities;
 
 /// <summary>
 /// The two decorations tied to a player's body: where the artefact stands on its orbit around the body at a moment,
 /// and the root the tribulation effects hang under (made on first use, emptied when the effect is turned off). Plain
-/// state on the main thread with its clock (ms) handed in; the view owns one, runs the orbit's timer and decides when
-/// a decoration applies (it has a body, it is not taken down).
+/// state on the main thread with its clock (ms) handed in; the view owns one and runs the orbit's timer; with the view it
+/// serves (<see cref="IPlayerDecorationsRig"/>) it moves the artefact and decides when a decoration applies (it has a
+/// body, it is not taken down).
 /// </summary>
 public sealed class PlayerDecorations
 {
@@ -18,9 +20,20 @@ public sealed class PlayerDecorations
     public const float OrbitRadius = 1.6f, OrbitHeightMounted = 2, OrbitHeight = 4;
 
     private readonly Func<int> _now;
+    private readonly IPlayerDecorationsRig? _rig;
 
     /// <param name="now">The clock the orbit runs on, in ms.</param>
-    public PlayerDecorations(Func<int> now) => _now = now;
+    /// <param name="rig">The view served; moving its artefact and hanging its effects need one, the orbit's rule does not.</param>
+    public PlayerDecorations(Func<int> now, IPlayerDecorationsRig? rig = null)
+    {
+        _now = now;
+        _rig = rig;
+    }
+
+    private IPlayerDecorationsRig Rig => _rig ?? throw new InvalidOperationException("decorations without their view move nothing");
+
+    /// <summary>Where the tribulation root hangs above the view's root.</summary>
+    public static readonly Vector3 DujieOffset = new(0, 0.1f, 0);
 
     /// <summary>The orbit timer's id (0 when none) and the orbit's start on the clock (ms).</summary>
     public uint OrbitTimer;
@@ -70,5 +83,38 @@ public sealed class PlayerDecorations
             child.SetParent(null, false);
             EngineObject.Destroy(child.gameObject);
         }
+    }
+
+    /// <summary>The artefact under the view, unturned, on the view's layer (its node effects keep theirs).</summary>
+    public void BindArtefact(Transform p)
+    {
+        var rig = Rig;
+        Role.MoveSubtree(p, rig.Layer);
+        p.SetParent(rig.Root, false);
+        p.localRotation = Quaternion.Identity;
+    }
+
+    /// <summary>
+    /// One orbit step: the artefact circles the body 1.6 units out, 2 up on a mount and 4 otherwise, once every
+    /// <see cref="OrbitSeconds"/> seconds. Without the artefact or the body the orbit timer goes.
+    /// </summary>
+    public void Step()
+    {
+        var rig = Rig;
+        if (rig.fabao.IsNullOrDestroyed() || rig.body.IsNullOrDestroyed())
+        {
+            if (OrbitTimer != 0) TimerManager.DelTimer(OrbitTimer);
+            OrbitTimer = 0;
+            return;
+        }
+        rig.fabao!.transform.position = rig.body!.transform.position + OrbitOffset(rig.onZuoqi);
+    }
+
+    /// <summary>Hangs a tribulation effect under its root (made on first use above the view); nothing without the effect, the view or the body.</summary>
+    public void AddDujie(GameObject? effect)
+    {
+        var rig = Rig;
+        if (effect.IsNullOrDestroyed() || rig.Disposed || rig.body.IsNullOrDestroyed()) return;
+        HangDujie(effect!, rig.Root, DujieOffset);
     }
 }

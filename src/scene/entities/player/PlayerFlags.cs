@@ -12,7 +12,7 @@ namespace Zv.Scene.Entities;
 /// inactive, and watches the own attack for a lost end event. Plain state on the main thread; the view owns one and
 /// does what the refresh says (seat the rider, end the XP skill, stand).
 /// </summary>
-public sealed class PlayerFlags
+public sealed partial class PlayerFlags
 {
     private readonly IPlayerFlagsRig? _rig;
 
@@ -131,19 +131,19 @@ public sealed class PlayerFlags
         var rig = Rig;
         var anim = rig.BodyAnimator;
         if (anim.IsNullOrDestroyed()) return;
-        var flags = rig.Base;
-        if (rig.IsSelf) rig.MarkOwnPosition();
+        var flags = rig.Flags;
+        if (rig.isSelf) rig.MarkOwnPosition();
         else anim!.SetBool("stand", true);
         if (anim!.speed == 0) anim.speed = 1;
-        rig.Seat();
+        Seat();
         var horse = rig.HorseAnimator;
         if (Riding && !horse.IsNullOrDestroyed() && horse!.gameObject.activeInHierarchy) horse.SetBool("run", flags.Run);
         if (!anim.gameObject.activeInHierarchy)
         {
-            if (rig.Shown) AskDelayedRefresh();
+            if (rig.show) AskDelayedRefresh();
             return;
         }
-        if (WriteAnimator(anim, rig.WingAnimator, rig.Seated, flags.Run, flags.Attacking, flags.Death, ref flags.Jumping, ref flags.Hurt)) rig.EndXpSkill();
+        if (WriteAnimator(anim, rig.WingAnimator, rig.Seated, flags.Run, flags.Attacking, flags.Death, ref flags.Jumping, ref flags.Hurt)) rig.endXPSkill();
         CancelDelayedRefresh();
     }
 
@@ -158,7 +158,7 @@ public sealed class PlayerFlags
     {
         if (tid != DelayedRefreshId) return;
         DelayedRefreshId = -1;
-        if (!Rig.Disposed) Rig.Refresh();
+        if (!Rig.Disposed) Rig.updateStatus();
     }
 
     public void CancelDelayedRefresh()
@@ -181,7 +181,7 @@ public sealed class PlayerFlags
     public void WatchAttack(ref bool watching)
     {
         var rig = Rig;
-        if (!rig.IsSelf || !rig.OwnAttacking)
+        if (!rig.isSelf || !rig.OwnAttacking)
         {
             watching = false;
             return;
@@ -194,8 +194,8 @@ public sealed class PlayerFlags
             if (anim.IsInTransition(0) && PlaysAttack(anim, anim.GetNextAnimatorStateInfo(0))) return;
         }
         watching = false;
-        var flags = rig.Base;
-        if (!flags.Frozen && !flags.Sleep && !flags.Dizzy && !flags.Death) rig.Stand();
+        var flags = rig.Flags;
+        if (!flags.Frozen && !flags.Sleep && !flags.Dizzy && !flags.Death) rig.OnStand();
         rig.OwnAttacking = false;
     }
 

@@ -79,6 +79,12 @@ public sealed class PlayerFollower
         FoundationEvents.ResEventType.ADD_TO_FIRST_LOAD.Raise(Real.assetBundleName);
     }
 
+    /// <summary>A bundle arrived: when it is the awaited real model, <paramref name="ask"/> asks for it at the follower's offset.</summary>
+    public void AskReal(string bundle, Action<string, Vector3> ask)
+    {
+        if (RealArrived(bundle)) ask(Real!.assetName, Offset);
+    }
+
     /// <summary>Whether the bundle that arrived is the awaited one (the listener goes then, or when nothing is awaited).</summary>
     public bool RealArrived(string bundle)
     {

@@ -11,11 +11,12 @@ namespace Zv.Scene.Entities;
 /// The look of a player view: which model each slot (body, mount, wing, the two hands) shows, read from a map record
 /// and its state bits, numeric looks, ready model ids or a ranking entry through the configuration tables, and which
 /// parts a rebuild asks the pool for again. Plain reads on the main thread; the view owns one, keeps the look it
-/// requested last here and applies what a read answers (flags, refinement, artefact, parts) in its own order. A
+/// requested last here; with the view it serves (<see cref="IPlayerLookRig"/>) it applies what a read answers (flags,
+/// refinement, artefact, parts) in its own order. A
 /// missing row gives that slot no model (a body falls back on the occupation's); no user gives no look; a user in a
 /// cart gives no look, and says whether the cart (an NPC's) takes the rider's parts.
 /// </summary>
-public sealed class PlayerLook
+public sealed partial class PlayerLook
 {
     /// <summary>What the hide mask of a map record hides.</summary>
     public const int HideMount = 1, HideWing = 2, HideWeapon = 8;
@@ -29,13 +30,16 @@ public sealed class PlayerLook
 
     private readonly RecordMount _recordMount;
     private readonly LooksMount _looksMount;
+    private readonly IPlayerLookRig? _rig;
 
     /// <param name="recordMount">The mount model of a map record (the factory's rules).</param>
     /// <param name="looksMount">The mount model of numeric looks.</param>
-    public PlayerLook(RecordMount recordMount, LooksMount looksMount)
+    /// <param name="rig">The view served; applying a look needs one, the reads do not.</param>
+    public PlayerLook(RecordMount recordMount, LooksMount looksMount, IPlayerLookRig? rig = null)
     {
         _recordMount = recordMount;
         _looksMount = looksMount;
+        _rig = rig;
     }
 
     /// <summary>The look requested last; none before the first.</summary>

@@ -6,21 +6,27 @@ namespace Zv.Scene.Entities;
 /// <summary>
 /// The skill jumps and dashes of a player view: where one starts and ends, how long it lasts and where the view
 /// stands at a moment of it. Plain state on the main thread, with its clock (ms of the game-time timer queue) and the
-/// ground height handed in; the view owns one, runs the steps on its timers and places itself where a step says.
+/// ground height handed in; the view owns one; with the view it serves (<see cref="IPlayerMotionRig"/>) it runs the steps on the game-time
+/// timers and places the view where a step says.
 /// A speed of 0 makes a jump last its minimum only; a dash shorter than one whole walk-grid cell lasts 0.
 /// </summary>
-public sealed class PlayerMotion
+public sealed partial class PlayerMotion
 {
     private readonly Func<int> _now;
     private readonly Func<float, float, float> _groundHeight;
+    private readonly IPlayerMotionRig? _rig;
 
     /// <param name="now">The clock the moves are timed on, in ms.</param>
     /// <param name="groundHeight">The ground's height at (x, z).</param>
-    public PlayerMotion(Func<int> now, Func<float, float, float> groundHeight)
+    /// <param name="rig">The view served; running a move on the timers needs one, planning it does not.</param>
+    public PlayerMotion(Func<int> now, Func<float, float, float> groundHeight, IPlayerMotionRig? rig = null)
     {
         _now = now;
         _groundHeight = groundHeight;
+        _rig = rig;
     }
+
+    private IPlayerMotionRig Rig => _rig ?? throw new InvalidOperationException("a move without its view moves nothing");
 
     /// <summary>Start and target of the jump or dash.</summary>
     public Vector3 StartPt, EndPt;

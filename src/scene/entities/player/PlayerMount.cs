@@ -1,16 +1,28 @@
 using System.Numerics;
 using Zv.Engine;
+using Zv.Foundation.Event;
+using Zv.Scene.Map;
 
 namespace Zv.Scene.Entities;
 
 /// <summary>
 /// The mount of a player view: its model's name, its object, the rider seat found on it, the pending load, and what
 /// seating a new mount (or none) does to the body and the old mount. Plain state on the main thread; the view owns
-/// one, moves the objects as a plan says and gives an old mount back to the pool. A mount without a rider seat seats
+/// one; with the view it serves (<see cref="IPlayerMountRig"/>) it moves the objects as a plan says and gives an old
+/// mount back to the pool. A mount without a rider seat seats
 /// nothing.
 /// </summary>
 public sealed class PlayerMount
 {
+    /// <summary>The head label's move to a mount: [view id, hit mount point, view transform].</summary>
+    public const string HeadInfoEvent = "UpdateSceneHorseHeadInfo";
+
+    private readonly IPlayerMountRig? _rig;
+
+    /// <param name="rig">The view served; seating a mount object needs one, the plans do not.</param>
+    public PlayerMount(IPlayerMountRig? rig = null) => _rig = rig;
+
+    private IPlayerMountRig Rig => _rig ?? throw new InvalidOperationException("a mount without its view seats nothing");
     /// <summary>The mount model's name; empty for none.</summary>
     public string Name = "";
 
@@ -60,5 +72,64 @@ public sealed class PlayerMount
         rider.localRotation = Quaternion.Identity;
         Role.MoveSubtree(horse.transform, layer);
         return true;
+    }
+
+    /// <summary>
+    /// Seats the view on the mount object <paramref name="obj"/>, or drops the mount when it is none. A seated body
+    /// goes back under the view before the old mount goes back to the pool; the new mount stands on the root with its
+    /// pick hook, carries the body on its seat, shows its node effects by quality and takes the head label. Nothing
+    /// on a view being destroyed.
+    /// </summary>
+    public void Put(string name, GameObject? obj)
+    {
+        var rig = Rig;
+        if (rig.Disposed) return;
+        if (obj.IsNullOrDestroyed()) obj = null;
+        var plan = PlanFor(rig.body, obj);
+        if (plan.BodyBack)
+        {
+            if (plan.EndsSeat) rig.onZuoqi = false;
+            rig.addPart(rig.body);
+        }
+        if (plan.DropOld)
+        {
+            Drop();
+            Rider = null;
+        }
+        Name = name ?? "";
+        Body = obj;
+        if (obj == null)
+        {
+            rig.HorseAnim = null;
+            return;
+        }
+        rig.addPart(obj);
+        var anim = obj.GetComponentInChildren<Animator>(true);
+        rig.HorseAnim = anim;
+        rig._ride = true;
+        rig.onZuoqi = true;
+        if (!rig.body.IsNullOrDestroyed())
+        {
+            rig.riderHorse(obj, rig.body!.transform);
+            if (anim is { isInitialized: true }) anim.SetBool("run", rig.run);
+        }
+        (obj.GetComponent<RiderCtrl>() ?? obj.AddComponent<RiderCtrl>()).id = rig.tempId;
+        if (rig.isSelf) PlayerController.UseXRayMat(obj);
+        rig.LoadModelNodeEffect(obj, Name);
+        rig.RefreshEffectNode();
+        EventDispatcher.DispatchEvent(HeadInfoEvent, [rig.tempId, rig.HitBind, rig.Root]);
+    }
+
+    /// <summary>The mount object back to the pool, its node effects released first.</summary>
+    public void Drop()
+    {
+        if (Body.IsNullOrDestroyed())
+        {
+            Body = null;
+            return;
+        }
+        Rig.RemoveModelNodeEffect(Body);
+        Rig.Body.Drop(Body);
+        Body = null;
     }
 }

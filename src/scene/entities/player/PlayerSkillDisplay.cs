@@ -8,9 +8,10 @@ namespace Zv.Scene.Entities;
 /// which skill rows play their effects at once instead of through the attack animation, and the XP skill's effect
 /// object the view holds until the skill ends. The quality flags, the live effect count and the own-player test are
 /// handed in and asked only as far as a decision needs them (the effect count only for another player's view while
-/// other effects show). Main thread.
+/// other effects show). With the view it serves (<see cref="IPlayerSkillRig"/>) it plays a skill's attack animation and
+/// ends the XP skill's camera sequence. Main thread.
 /// </summary>
-public sealed class PlayerSkillDisplay
+public sealed partial class PlayerSkillDisplay
 {
     /// <summary>The quality flags that gate effects: own effects, other players' effects, the limit of live effects, only attacks on the own player.</summary>
     public readonly record struct EffectQuality(bool ShowSelf, bool ShowOther, int MaxCount, bool OnlyOwnAttacks);
@@ -22,12 +23,18 @@ public sealed class PlayerSkillDisplay
     /// <param name="quality">The quality flags now.</param>
     /// <param name="liveEffects">How many effects live now.</param>
     /// <param name="isOwnPlayer">Whether an id is the own player's.</param>
-    public PlayerSkillDisplay(Func<EffectQuality> quality, Func<int> liveEffects, Func<uint, bool> isOwnPlayer)
+    /// <param name="rig">The view served; playing a skill's animation and ending the XP skill need one, the decisions do not.</param>
+    public PlayerSkillDisplay(Func<EffectQuality> quality, Func<int> liveEffects, Func<uint, bool> isOwnPlayer, IPlayerSkillRig? rig = null)
     {
         _quality = quality;
         _liveEffects = liveEffects;
         _isOwnPlayer = isOwnPlayer;
+        _rig = rig;
     }
+
+    private readonly IPlayerSkillRig? _rig;
+
+    private IPlayerSkillRig Rig => _rig ?? throw new InvalidOperationException("a skill display without its view plays nothing");
 
     /// <summary>The XP skill's effect object, given back to the pool when the XP skill ends.</summary>
     public GameObject? XpEffect;

@@ -52,6 +52,15 @@ public sealed class PlayerStandIns
     /// first, and one listener (shared by every slot) waits for bundles to arrive. An answer that the bundle was given
     /// up leaves the part waiting (loading again would ask for the broken file again).
     /// </summary>
+    /// <summary>The name to load for a part: a stand-in's while the real model's bundle is not on the device (the real one is then awaited), else the model's own (the part's slot emptied).</summary>
+    public string For(string name, PlayerPartType part)
+    {
+        var real = PlayerBody.StandInName(name);
+        if (real != name) Await(name, part);
+        else this[part] = null;
+        return real;
+    }
+
     public void Await(string modelId, PlayerPartType part)
     {
         var record = new AssetBundleModelData { assetName = modelId, assetBundleName = PlayerBody.ModelBundleOf(modelId) };

@@ -3,11 +3,19 @@ namespace Zv.Scene.Entities;
 /// <summary>
 /// Whether a player view shows its model under the display limit: the slot it holds of the limit, the verdict applied
 /// last, and what a "res.show.hide.model" message asks of a view. Plain state on the main thread; the view owns one,
-/// asks the limit for its slot and shows or hides its parts as a verdict says. A message of an unknown kind, or with
+/// asks the limit for its slot; with the view it serves (<see cref="IPlayerVisibilityRig"/>) it shows or hides the
+/// view's parts as the shown flag or a verdict says. A message of an unknown kind, or with
 /// no kind, asks nothing.
 /// </summary>
-public sealed class PlayerVisibility
+public sealed partial class PlayerVisibility
 {
+    private readonly IPlayerVisibilityRig? _rig;
+
+    /// <param name="rig">The view served; showing and hiding need one, the slot's rules do not.</param>
+    public PlayerVisibility(IPlayerVisibilityRig? rig = null) => _rig = rig;
+
+    private IPlayerVisibilityRig Rig => _rig ?? throw new InvalidOperationException("a display slot without its view shows nothing");
+
     /// <summary>The verdict applied last (true before the first and after the slot went back).</summary>
     public bool ModelShown = true;
 

@@ -61,6 +61,30 @@ public sealed class SwitchTests : IDisposable
         Assert.Null(c.GetAIHandler(PlayerAIType.UP_CART));
     }
 
+    public static TheoryData<int, Type> MadeByTheList => new()
+    {
+        // the types whose AIs the character's list makes with the walk and the AIs' seams
+        { PlayerAIType.NULL, typeof(NullAI) },
+        { PlayerAIType.WALK, typeof(PlayerWalkAI) },
+        { PlayerAIType.TALK, typeof(TalkAI) },
+        { PlayerAIType.AI_JOYSTICK_WALK, typeof(JoystickWalkAI) },
+        { PlayerAIType.CANG_BAO_TU_WALK, typeof(CangBaoTuAI) },
+        { PlayerAIType.PICK, typeof(PickAI) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MadeByTheList))]
+    public void Each_walking_AI_of_the_registry_comes_from_the_character_list_and_a_build_again_makes_it_anew(int tp, Type kind)
+    {
+        var before = _w.Ctrl.GetAIHandler(tp);
+        Assert.IsType(kind, before);
+
+        _w.Ctrl.InitAIHandlers();
+
+        Assert.IsType(kind, _w.Ctrl.GetAIHandler(tp));
+        Assert.NotSame(before, _w.Ctrl.GetAIHandler(tp));
+    }
+
     [Fact]
     public void The_old_AI_hears_the_next_type_and_the_continue_flag_before_it_stops_and_then_the_new_one_starts()
     {
