@@ -25,6 +25,8 @@ namespace Zv.Foundation.Binding
             clocks.RealtimeSinceStartup = () => Zv.Engine.Time.realtimeSinceStartup;
             clocks.FrameTime = () => Zv.Engine.Time.time;
             LogWriter.Console = new EngineLogConsole();
+            // What workers queue for the main thread wakes the loop's wait for the frame rate (see EngineLoop.Wake).
+            if (EngineLoop.CurrentOrNull is { } loop) Zv.Foundation.ClientContext.Current.Get<Zv.Foundation.Event.EventBus>().Queued = loop.Wake;
         }
 
         /// <summary>
