@@ -32,6 +32,7 @@ internal static class Program
 
         // The message tables are built while the window opens and the splash runs, not at the login's first reply.
         _ = Zv.Protocol.MessageRegistry.WarmUp();
+        _ = HttpRequest.WarmUp();
         using var loop = EngineLoop.CreateWindowed(new EngineOptions
         {
             WindowTitle = StartScenes.WindowTitle,

@@ -88,6 +88,14 @@ public static partial class ClientStart
         ClientContext.CurrentOrNull is { } client && client.Find<DataRepository>() is { } store && store.getMapInfo() is not null
         && !store.allReady() && client.Find<PlayerController>() is { mapSwitching: true };
 
+    /// <summary>
+    /// Whether the loop's client is between the login window's request and the first map's entry: the server list,
+    /// the socket login, the character list and the map entry are answers it waits for.
+    /// </summary>
+    private static bool LoggingIn() =>
+        ClientContext.CurrentOrNull is { } client && client.Find<ProjectRoot>() is { LoginAsked: true } root && !root.IsNullOrDestroyed()
+        && client.Find<DataRepository>() is { } store && store.getMapInfo() is null;
+
     /// <summary>Whether the loop's client is in its start's own work (<see cref="ProjectRoot.StartWorking"/>).</summary>
     private static bool StartWorking() => ClientContext.CurrentOrNull?.Find<ProjectRoot>() is { StartWorking: true } root && !root.IsNullOrDestroyed();
 
@@ -140,6 +148,9 @@ public static partial class ClientStart
         var loop = context.Loop!;
         MemoryMgr.UnloadUnusedAssets = () => loop.Sweep.Run();
         loop.Hurry = static () => MapEnteredNotReady() || StartWorking();
+        // An answer that arrives while the client waits for it is acted on at once, not at the next drawn frame.
+        loop.AnswersAwaited = static () => LoggingIn();
+        net.MessageArrived = loop.Wake;
         sdk.CallScript = CallScript;
         game.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
         game.ChannelPf = () => ChannelConstant.pf;
