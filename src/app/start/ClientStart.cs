@@ -92,8 +92,8 @@ public static partial class ClientStart
     /// Whether the loop's client is between the login window's request and the first map's entry: the server list,
     /// the socket login, the character list and the map entry are answers it waits for.
     /// </summary>
-    private static bool LoggingIn() =>
-        ClientContext.CurrentOrNull is { } client && client.Find<ProjectRoot>() is { LoginAsked: true } root && !root.IsNullOrDestroyed()
+    private static bool LoggingIn(ClientContext client) =>
+        !client.IsDisposed && client.Find<ProjectRoot>() is { LoginAsked: true } root && !root.IsNullOrDestroyed()
         && client.Find<DataRepository>() is { } store && store.getMapInfo() is null;
 
     /// <summary>Whether the loop's client is in its start's own work (<see cref="ProjectRoot.StartWorking"/>).</summary>
@@ -149,7 +149,7 @@ public static partial class ClientStart
         MemoryMgr.UnloadUnusedAssets = () => loop.Sweep.Run();
         loop.Hurry = static () => MapEnteredNotReady() || StartWorking();
         // An answer that arrives while the client waits for it is acted on at once, not at the next drawn frame.
-        loop.AnswersAwaited = static () => LoggingIn();
+        loop.AnswersAwaited = () => LoggingIn(context);
         net.MessageArrived = loop.Wake;
         sdk.CallScript = CallScript;
         game.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
