@@ -39,6 +39,9 @@ internal static class Program
             TargetFrameRate = 30,
         });
         var client = ClientStart.Install(loop);
+        // Every layer's export list is loaded now: the scripts' class bindings are made while the splash and the
+        // address fetch run, not when the script runtime is made.
+        _ = Zv.Script.Lua.ScriptBindings.WarmUp();
         DeveloperOptions.Install(client);
         SceneManager.LoadScene(StartScenes.Splash);
         loop.Run();
