@@ -2,9 +2,10 @@
 """The whole start as a player has it, run N times: the client program launched with a fresh persistent folder and
 "--login dev" against the development server, up to the first frame drawn after the sample map is ready
 ("--screenshot" with one frame after readiness; the shot's line ends the run). Prints, for each run, launch to the
-drawn map, the part of it beyond the prescribed waits (the splash 2.5 s, the gateway countdown 4 s, the blank scene
-1 s: 7.5 s), and the steps between, from the client's own lines; then the median, the worst and how many runs came
-within the goal (0.5 s beyond the waits), with the load (`uptime`) before and after.
+drawn map, the part of it beyond the waits the start keeps (the gateway countdown 4 s and the blank scene 1 s: 5 s;
+the splash is no wait of its own, the main scene loads and the start goes on behind it), and the steps between, from
+the client's own lines; then the median, the worst and how many runs came within the goal (0.5 s beyond the waits),
+with the load (`uptime`) before and after.
 
 usage: bench/start/start_times.py [--runs N] [--client [NAME=]FOLDER ...] [--display :N]
   --runs N        runs per client (default 9)
@@ -30,7 +31,8 @@ import tempfile
 import threading
 import time
 
-WAITS = 2.5 + 4.0 + 1.0
+# The serial waits: the gateway countdown and the blank scene before the map's scene loads.
+WAITS = 4.0 + 1.0
 GOAL = 0.5
 RUN_LIMIT = 60.0
 REPO = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))

@@ -32,12 +32,16 @@ internal static class Program
 
         // The message tables are built while the window opens and the splash runs, not at the login's first reply.
         _ = Zv.Protocol.MessageRegistry.WarmUp();
+        _ = HttpRequest.WarmUp();
         using var loop = EngineLoop.CreateWindowed(new EngineOptions
         {
             WindowTitle = StartScenes.WindowTitle,
             TargetFrameRate = 30,
         });
         var client = ClientStart.Install(loop);
+        // Every layer's export list is loaded now: the scripts' class bindings are made while the splash and the
+        // address fetch run, not when the script runtime is made.
+        _ = Zv.Script.Lua.ScriptBindings.WarmUp();
         DeveloperOptions.Install(client);
         SceneManager.LoadScene(StartScenes.Splash);
         loop.Run();

@@ -22,4 +22,15 @@ public static class NetRegistration
         reg.OnFirstUse<NetSeams>();
         return reg;
     }
+
+    /// <summary>
+    /// The connection layer's seams, once <paramref name="context"/> is attached to its loop: a message, connect or
+    /// close arriving on a socket's thread wakes the loop (acted on at once while the client waits for answers).
+    /// </summary>
+    public static void FillSeams(ClientContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var loop = context.Loop ?? throw new InvalidOperationException("the client's seams are filled once it is attached to its loop");
+        context.Get<NetSeams>().MessageArrived = loop.Wake;
+    }
 }

@@ -48,11 +48,15 @@ public sealed class StartRoadTests : IDisposable
         h.Pump(() => SceneManager.GetActiveScene().name == StartScenes.Main && ProjectRoot.Instance != null);
         Assert.NotNull(GameObject.Find("splash"));
         Assert.Single(GameObject.Find("loader")!.GetComponents<ReceiveMessage>());
+        // The start's own work hurries; the login's answers are awaited only once its window is asked for.
+        var awaited = h.Engine.Loop.AnswersAwaited!;
+        Assert.False(awaited());
         h.Record("uilayer.show.login", "RequestServiceList", "ui.start.login", "paramConfig", "CS_SAY_LUA_SHOW_UI");
 
         // Update, initialisation, scripts, the login window.
         h.Pump(() => h.Named("uilayer.show.login").Count > 0);
         Assert.True(h.Root.InitDone);
+        Assert.True(awaited());
         Assert.Equal(0, web.BadSignatures);
         Assert.Single(web.Received(LoopbackWebPlatform.AllUrlPath));
         Assert.True(cdn.Hits(LoopbackCdn.DataPath + "/ver_data.info") > 0);
@@ -97,6 +101,7 @@ public sealed class StartRoadTests : IDisposable
         Assert.Equal(["map.enter.begin", "map.load_map"], map);
         Assert.Equal(101u, DataRepository.Instance.getMapInfo()!.mapid);
         Assert.Equal(3.0, h.Root.GameLife);
+        Assert.False(awaited());
 
         // Quitting closes the connection and no reconnection follows.
         Application.Quit();

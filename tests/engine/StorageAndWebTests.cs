@@ -130,6 +130,21 @@ public sealed class HttpRequestTests : IDisposable
     }
 
     [Fact]
+    public async Task The_warm_up_ends_by_itself_and_the_requests_after_it_are_answered()
+    {
+        _server.MapText("/list", "[]");
+        await HttpRequest.WarmUp().WaitAsync(TimeSpan.FromSeconds(10));
+
+        var r = HttpRequest.Get(_server.Url("/list"), 20f);
+        Assert.True(r.WaitForResponse(10_000));
+        _engine.Step();
+        Assert.Null(r.error);
+        Assert.Equal("[]", r.text);
+        // The warm-up's request went to its own listener: the server saw only the real one.
+        Assert.Single(_server.Requests);
+    }
+
+    [Fact]
     public void Error_status_is_reported_with_the_body()
     {
         var r = HttpRequest.Get(_server.Url("/missing"));

@@ -235,6 +235,24 @@ public sealed class EventDispatcherTests : IDisposable
     }
 
     [Fact]
+    public void An_event_queued_by_a_worker_is_told_once_it_is_in_the_queue()
+    {
+        var bus = ClientContext.Current.Get<EventBus>();
+        var seen = new List<int>();
+        bus.Queued = () =>
+        {
+            lock (seen) seen.Add(bus.MainThreadQueueCount);
+        };
+        var worker = new Thread(() => EventDispatcher.DispatchEventMainThread("e"));
+        worker.Start();
+        worker.Join();
+        EventDispatcher.DispatchEventMainThread("e");
+
+        // Told after each event is queued, never before: a pass woken by it finds it there.
+        Assert.Equal(new[] { 1, 2 }, seen);
+    }
+
+    [Fact]
     public void The_drain_dispatches_only_events_queued_before_it_in_order()
     {
         var calls = new List<string>();

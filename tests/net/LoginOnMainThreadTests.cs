@@ -2,6 +2,7 @@ using Zv.DevServer.Peers.Game;
 using Zv.Foundation.Event;
 using Zv.Foundation.Log;
 using Zv.Net.Handler;
+using Zv.Net.Links;
 using Zv.Protocol.Messages;
 using Zv.TestSupport;
 using Zv.TestSupport.Net;
@@ -50,6 +51,21 @@ public sealed class LoginOnMainThreadTests : LoopbackLoginTestBase
         Assert.Equal(0, S.pendingConnectionEvents);
         Assert.Equal(1, S.closeNotifications);
         Assert.True(S.retryArmed);
+    }
+
+    [Fact]
+    public void Every_post_of_the_connection_threads_is_told_as_it_arrives()
+    {
+        var told = 0;
+        NetSeams.Current.MessageArrived = () => Interlocked.Increment(ref told);
+        LoginHandler.Instance.start();
+        // The connect: told before any dispatch has run.
+        Assert.True(SpinWait.SpinUntil(() => S.pendingConnectionEvents > 0 && Volatile.Read(ref told) == 1, Bound));
+
+        // The version check and the login go out; each message the login server answers with is told on arrival.
+        var socket = S.m_loginSocket!;
+        Assert.True(h.PumpUntil(() => socket.receivedCount > 0, Bound), "no answer from the login server");
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref told) >= 1 + socket.receivedCount, Bound), "told " + told + " of " + (1 + socket.receivedCount));
     }
 
     [Fact]

@@ -79,6 +79,14 @@ public static partial class ClientStart
         ClientContext.CurrentOrNull is { } client && client.Find<DataRepository>() is { } store && store.getMapInfo() is not null
         && !store.allReady() && client.Find<PlayerController>() is { mapSwitching: true };
 
+    /// <summary>
+    /// Whether the loop's client is between the login window's request and the first map's entry: the server list,
+    /// the socket login, the character list and the map entry are answers it waits for.
+    /// </summary>
+    private static bool LoggingIn(ClientContext client) =>
+        !client.IsDisposed && client.Find<ProjectRoot>() is { LoginAsked: true } root && !root.IsNullOrDestroyed()
+        && client.Find<DataRepository>() is { } store && store.getMapInfo() is null;
+
     /// <summary>Whether the loop's client is in its start's own work (<see cref="ProjectRoot.StartWorking"/>).</summary>
     private static bool StartWorking() => ClientContext.CurrentOrNull?.Find<ProjectRoot>() is { StartWorking: true } root && !root.IsNullOrDestroyed();
 
@@ -130,7 +138,11 @@ public static partial class ClientStart
         ui.Login = new AppLoginServices(web, LoginMgr.Of(context), WWWMgr.Of(context));
         start.FitCanvasToScreen = CVUCSUtil.SetCanvasWidthHeightMatch;
         sdk.SweepUnusedBundles = AssetsWeakMgr.checkGC;
-        context.Loop!.Hurry = static () => MapEnteredNotReady() || StartWorking();
+        var loop = context.Loop!;
+        loop.Hurry = static () => MapEnteredNotReady() || StartWorking();
+        // An answer that arrives while the client waits for it is acted on at once, not at the next drawn frame.
+        loop.AnswersAwaited = () => LoggingIn(context);
+        NetRegistration.FillSeams(context);
         sdk.CallScript = CallScript;
         game.Sdk = HomeInterfaceSdk.Of(SDKFactory.getInterface);
         game.ChannelPf = () => ChannelConstant.pf;

@@ -78,6 +78,9 @@ public sealed partial class ProjectRoot : Behaviour
 
     private bool _loginAsked, _retryWaiting, _loginHeld;
 
+    /// <summary>Whether the login window has been asked for (from then on the login's answers are awaited).</summary>
+    public bool LoginAsked => _loginAsked;
+
     private bool AwaitsPlayer() =>
         RepairAsked() || UpdateScreen is { } s && (s.tipsBox is { isShown: true } || s.tipsBox2 is { isShown: true });
 

@@ -31,6 +31,49 @@ public sealed class HttpRequest : CustomYieldInstruction, IDisposable
     private byte[]? _bytes;
     private string? _text;
 
+    /// <summary>
+    /// Readies the web client on a pool thread: one request to a listener of its own on the loopback address (no
+    /// server sees it), so the process's first real request does not pay for the client's first connection (its
+    /// types loaded, its connection pool, the threads its answers come on). It gives up after 5 s and never throws;
+    /// returns its task.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(static async () =>
+    {
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        try
+        {
+            using var listener = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            var answer = AnswerOnce(listener, cts.Token);
+            using (var req = new HttpRequestMessage(HttpMethod.Get, "http://127.0.0.1:" + port + "/"))
+            using (var resp = await s_client.SendAsync(req, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false))
+            using (var body = await resp.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false))
+                await body.CopyToAsync(Stream.Null, cts.Token).ConfigureAwait(false);
+            await answer.ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or System.Net.Sockets.SocketException or OperationCanceledException)
+        {
+            // A warm-up that fails costs the first real request what it would have cost anyway.
+        }
+    });
+
+    private static async Task AnswerOnce(System.Net.Sockets.TcpListener listener, CancellationToken ct)
+    {
+        using var peer = await listener.AcceptTcpClientAsync(ct).ConfigureAwait(false);
+        var stream = peer.GetStream();
+        var head = new byte[4096];
+        int read = 0;
+        while (read < head.Length)
+        {
+            int n = await stream.ReadAsync(head.AsMemory(read), ct).ConfigureAwait(false);
+            if (n <= 0) break;
+            read += n;
+            if (head.AsSpan(0, read).IndexOf("\r\n\r\n"u8) >= 0) break;
+        }
+        await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 2\r\nConnection: close\r\n\r\nok"u8.ToArray(), ct).ConfigureAwait(false);
+    }
+
     /// <summary>The text of the error of a request that timed out.</summary>
     public const string TimeoutError = "Request timeout";
 
@@ -53,6 +96,7 @@ public sealed class HttpRequest : CustomYieldInstruction, IDisposable
         _startTime = loop.RealtimeNow;
         _timeout = timeoutSeconds;
         _task = local ? ReadLocalAsync(url, _cts.Token) : SendAsync(url, method, content, MaxBodyBytes, _cts.Token);
+        _ = _task.ContinueWith(static (_, l) => ((EngineLoop)l!).Wake(), loop, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         loop.Track(this);
     }
 

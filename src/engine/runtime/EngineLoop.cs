@@ -28,6 +28,7 @@ public sealed class EngineLoop : IDisposable
     private double _fixedAccumulator;
     private int _targetFrameRate;
     private bool _undrawn;
+    private volatile bool _arrived;
     private bool _quitDone;
     private bool _disposed;
 
@@ -201,6 +202,17 @@ public sealed class EngineLoop : IDisposable
     /// <summary>The most passes without drawing before a drawn frame while <see cref="Hurry"/> answers true.</summary>
     public int UndrawnPasses { get; set; } = 8;
 
+    /// <summary>
+    /// While this (or <see cref="Hurry"/>) answers true (the client waits for a server's answers), an arrival from
+    /// another thread (a web request's answer, a posted message, <see cref="Wake"/>) ends the window loop's wait for
+    /// the next drawn frame early: a pass without drawing runs at once, so the answer is acted on then instead of up to
+    /// a frame later, and the drawn frame keeps its time. Asked only after an arrival; a failure counts as false.
+    /// </summary>
+    public Func<bool>? AnswersAwaited { get; set; }
+
+    /// <summary>Thread-safe: tells the loop that something for it has arrived (see <see cref="AnswersAwaited"/>).</summary>
+    public void Wake() => _arrived = true;
+
     /// <summary>True once the quit callbacks have run.</summary>
     public bool HasQuit => _quitDone;
 
@@ -250,7 +262,11 @@ public sealed class EngineLoop : IDisposable
     public DelayedCall Delay(Action action, float seconds, bool realTime = false) => Delays.Add(null, action, seconds, -1f, realTime);
 
     /// <summary>Thread-safe: queues a text for the named method of the named object, delivered at the start of the next frame.</summary>
-    public void PostMessage(string objectName, string methodName, string text) => _messages.Enqueue((objectName, methodName, text));
+    public void PostMessage(string objectName, string methodName, string text)
+    {
+        _messages.Enqueue((objectName, methodName, text));
+        Wake();
+    }
 
     internal void Track(HttpRequest r) => _requests.Add(r);
 
@@ -305,9 +321,11 @@ public sealed class EngineLoop : IDisposable
         finally { _undrawn = false; }
     }
 
-    private bool Hurried()
+    private bool Hurried() => Asked(Hurry);
+
+    private static bool Asked(Func<bool>? question)
     {
-        try { return Hurry?.Invoke() == true; }
+        try { return question?.Invoke() == true; }
         catch (Exception e)
         {
             EngineLog.LogException(e);
@@ -349,13 +367,46 @@ public sealed class EngineLoop : IDisposable
     /// began; a frame that took longer is not waited for. The loop paces itself (the window host does not) so that the
     /// frame's own work can be read apart from the wait (<see cref="Time.lastFrameWorkTime"/>).
     /// </summary>
-    private void WaitForFrameRate()
+    private void WaitForFrameRate() => WaitForFrameRate(static () => Thread.Sleep(1), static () => Thread.SpinWait(64));
+
+    /// <summary>
+    /// Waits until the next drawn frame is due (<paramref name="sleep"/> about a millisecond at a time while the wait
+    /// is long, then <paramref name="spin"/>: sleeps overshoot); an arrival meanwhile, while answers are awaited, runs
+    /// a pass without drawing at once. The two waits are given so a test can move a virtual clock instead.
+    /// </summary>
+    internal void WaitForFrameRate(Action sleep, Action spin)
     {
         if (_targetFrameRate <= 0) return;
         double due = _frameNow + 1.0 / _targetFrameRate;
-        // Sleep in whole milliseconds while the wait is long, then spin the last stretch: sleeps overshoot.
-        for (double left = due - _clock.Now; left > 0.002; left = due - _clock.Now) Thread.Sleep(1);
-        while (_clock.Now < due) Thread.SpinWait(64);
+        for (double left = due - _clock.Now; left > 0.002 && !_quitDone; left = due - _clock.Now)
+        {
+            if (_arrived && RunArrivalPass()) continue;
+            sleep();
+        }
+        while (_clock.Now < due) spin();
+    }
+
+    private bool RunArrivalPass()
+    {
+        _arrived = false;
+        if (_disposed) return false;
+        if (Hurried())
+        {
+            // What the arrival lets go on may take a step a pass: the passes a hurried frame runs, at once.
+            _undrawn = true;
+            try
+            {
+                RunFrame();
+                for (int i = 1; i < UndrawnPasses && !_quitDone && !_disposed && Hurried(); i++) RunFrame();
+            }
+            finally { _undrawn = false; }
+            return true;
+        }
+        if (!Asked(AnswersAwaited)) return false;
+        _undrawn = true;
+        try { RunFrame(); }
+        finally { _undrawn = false; }
+        return true;
     }
 
     private void RunFixedSteps()

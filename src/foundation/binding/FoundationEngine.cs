@@ -20,11 +20,14 @@ namespace Zv.Foundation.Binding
             // beside the program), so the log folder exists before the start-up sweeps it.
             LoggerHelper.FollowFolders();
             // The engine's real-time clock is steady, and virtual in a headless loop, so timers follow the loop's clock.
-            var clocks = Zv.Foundation.ClientContext.Current.Get<ClientClocks>();
+            var client = Zv.Foundation.ClientContext.Current;
+            var clocks = client.Get<ClientClocks>();
             clocks.SteadyMs = () => (long)(Zv.Engine.Time.realtimeSinceStartupAsDouble * 1000);
             clocks.RealtimeSinceStartup = () => Zv.Engine.Time.realtimeSinceStartup;
             clocks.FrameTime = () => Zv.Engine.Time.time;
             LogWriter.Console = new EngineLogConsole();
+            // What workers queue for the main thread wakes the loop's wait for the frame rate (see EngineLoop.Wake).
+            if (EngineLoop.CurrentOrNull is { } loop) client.Get<Zv.Foundation.Event.EventBus>().Queued = loop.Wake;
         }
 
         /// <summary>

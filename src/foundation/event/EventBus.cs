@@ -171,7 +171,15 @@ public sealed class EventBus : IDisposable
     public void DispatchEventMainThread(string type, object?[]? arg = null)
     {
         _mainThreadData.Enqueue((type, arg));
+        Queued?.Invoke();
     }
+
+    /// <summary>
+    /// Called (on the queueing thread) after each event queued for the main thread: the foundation's binding hands
+    /// it the engine loop's wake, so a frame that waits for the frame rate can drain it at once while answers are
+    /// awaited. Nothing by default.
+    /// </summary>
+    public Action? Queued { get; set; }
 
     /// <summary>
     /// Dispatches the events queued before this call, in order: at least one, and none after the first

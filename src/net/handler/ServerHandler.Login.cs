@@ -102,8 +102,18 @@ public sealed partial class ServerHandler
     private GameSocket2 NewConnection()
     {
         var socket = NewSocket();
-        socket.OnConnected = () => _connectionEvents.Enqueue(new ConnectionEvent(socket, true));
-        socket.OnClosed = () => _connectionEvents.Enqueue(new ConnectionEvent(socket, false));
+        var arrived = _seams.MessageArrived;
+        socket.OnConnected = () =>
+        {
+            _connectionEvents.Enqueue(new ConnectionEvent(socket, true));
+            arrived?.Invoke();
+        };
+        socket.OnClosed = () =>
+        {
+            _connectionEvents.Enqueue(new ConnectionEvent(socket, false));
+            arrived?.Invoke();
+        };
+        socket.OnReceived = arrived;
         return socket;
     }
 

@@ -27,6 +27,13 @@ public sealed class NetSeams
     public Func<long> Timestamp = System.Diagnostics.Stopwatch.GetTimestamp;
     public long TicksPerSecond = System.Diagnostics.Stopwatch.Frequency;
 
+    /// <summary>
+    /// Called on a connection's thread when something has come for the main thread (a message, the connection up or
+    /// lost), after it is queued: the composition hands it the engine loop's wake, so an awaited answer is dispatched
+    /// at once instead of at the next drawn frame. Nothing by default.
+    /// </summary>
+    public Action? MessageArrived;
+
     public NetSeams() => ResetLinks();
 
     internal static NetSeams Current => Zv.Foundation.ClientContext.Current.Get<NetSeams>();

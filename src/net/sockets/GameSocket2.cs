@@ -65,6 +65,9 @@ public sealed class GameSocket2
     public Action? OnConnected;
     public Action? OnClosed;
 
+    /// <summary>Called on the receive thread after each received message is queued for the main thread.</summary>
+    public Action? OnReceived;
+
     /// <summary>The keepalive new connections take (a setting of the process).</summary>
     public static TcpKeepAlive DefaultKeepAlive { get; set; } = TcpKeepAlive.Default;
 
@@ -141,6 +144,7 @@ public sealed class GameSocket2
             if (ProtoMessage.CmdOf(cmd) == 2) m_recvFirstQueue.Enqueue(new Received(cmd));
             else m_recvQueue.Enqueue(new Received(cmd));
         }
+        OnReceived?.Invoke();
     }
 
     /// <summary>Main thread: the next received message, or null.</summary>

@@ -85,10 +85,17 @@ public sealed partial class ResUpdateMgr
         downResThreads = new List<DownResThread>();
         ths = new List<Thread>();
         var subs = Deal(toLoad, threadNum);
+        // A worker's end wakes the loop, so the frame waiting for the frame rate sees the download through at once.
+        var loop = Zv.Engine.EngineLoop.CurrentOrNull;
         for (int i = 0; i < threadNum; i++)
         {
             var w = new DownResThread(subs[i], _client) { index = i };
-            var t = new Thread(() => RunWorker(w)) { IsBackground = true, Name = "down" + i };
+            var t = new Thread(() =>
+            {
+                RunWorker(w);
+                loop?.Wake();
+            })
+            { IsBackground = true, Name = "down" + i };
             downResThreads.Add(w);
             ths.Add(t);
             _client.Get<StartedThreads>().Add(t);
@@ -168,7 +175,13 @@ public sealed partial class ResUpdateMgr
         mergeStop = false;
         var ver = Ver;
         var seams = _seams;
-        UpdateVerThread = new Thread(() => UpdateVerDataAll(ver, seams)) { IsBackground = true, Name = "merge" };
+        var loop = Zv.Engine.EngineLoop.CurrentOrNull;
+        UpdateVerThread = new Thread(() =>
+        {
+            UpdateVerDataAll(ver, seams);
+            loop?.Wake();
+        })
+        { IsBackground = true, Name = "merge" };
         _client.Get<StartedThreads>().Add(UpdateVerThread);
         UpdateVerThread.Start();
         int total = loadedVerData.Count + needUpdateDBs.Count;

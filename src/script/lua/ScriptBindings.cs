@@ -36,6 +36,16 @@ public static class ScriptBindings
         }
     }
 
+    /// <summary>
+    /// Makes the binding of every named class of the lists loaded so far on a pool thread: the bindings a runtime's
+    /// registration would make on first use (they are kept for the process), so a runtime made later finds them made.
+    /// Returns its task.
+    /// </summary>
+    public static Task WarmUp() => Task.Run(static () =>
+    {
+        foreach (var (type, _) in Named) Of(type);
+    });
+
     /// <summary>Whether an export list binds <paramref name="type"/> itself.</summary>
     public static bool IsBound(Type type)
     {
