@@ -126,6 +126,15 @@ public sealed class XTestInput : IDisposable
         XSync(_display, false);
     }
 
+    /// <summary>One notch of the wheel (up or down), pressed and released at once.</summary>
+    public void Wheel(bool up)
+    {
+        uint button = up ? 4u : 5u;
+        Sent(XTestFakeButtonEvent(_display, button, true, 0));
+        Sent(XTestFakeButtonEvent(_display, button, false, 0));
+        XSync(_display, false);
+    }
+
     public void Button(bool press)
     {
         Sent(XTestFakeButtonEvent(_display, 1, press, 0));

@@ -154,8 +154,14 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         Minimised = RL.IsWindowMinimized();
     }
 
+    // Whether the input was read since the window's last poll (its present): the passes that neither draw nor present
+    // read the same poll again, whose scroll and key repeats are no new ones.
+    private bool _readSincePoll;
+
     public void ReadInput(InputState input)
     {
+        bool fresh = !_readSincePoll;
+        _readSincePoll = true;
         foreach (var k in InputState.AllKeys) input.WriteRawKey((int)k, RL.IsKeyDown((KeyboardKey)(int)k));
         // Raylib's key state misses a key pressed and released inside one poll; its queue of presses keeps it. Its
         // presses and its characters come in two queues (at most 16 each a poll), put back in order by the input.
@@ -165,11 +171,12 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         for (int ch = RL.GetCharPressed(); ch != 0 && charCount < TypedPerPoll; ch = RL.GetCharPressed()) chars[charCount++] = ch;
         input.WriteRawTyping(presses[..pressCount], chars[..charCount]);
         // A held editing key's repeats (the system's key repeat), which the queue of presses leaves out.
-        foreach (var k in InputRouter.EditingKeys)
-            if (RL.IsKeyPressedRepeat((KeyboardKey)(int)k)) input.WriteRawKeyRepeat((int)k);
+        if (fresh)
+            foreach (var k in InputRouter.EditingKeys)
+                if (RL.IsKeyPressedRepeat((KeyboardKey)(int)k)) input.WriteRawKeyRepeat((int)k);
         var mouse = RL.GetMousePosition();
         Span<bool> down = [RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonDown(MouseButton.Right), RL.IsMouseButtonDown(MouseButton.Middle)];
-        input.WriteRawPointer(mouse, down[0], down[1], down[2], RL.GetMouseWheelMove());
+        input.WriteRawPointer(mouse, down[0], down[1], down[2], fresh ? RL.GetMouseWheelMove() : 0f);
         if (_taps is not null)
         {
             Span<bool> taps = stackalloc bool[3];
@@ -921,6 +928,7 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         }
         _drawing = false;
         RL.EndDrawing();
+        _readSincePoll = false;
     }
 
     public void QueueScreenshot(string path) => _screenshots.Add(path);

@@ -310,7 +310,8 @@ public sealed class EngineLoop : IDisposable
         }
     }
 
-    private void RunUndrawnPasses()
+    /// <summary>The passes a window frame runs before it draws while <see cref="Hurry"/> answers true (a test runs them as <see cref="Run"/> does).</summary>
+    internal void RunUndrawnPasses()
     {
         if (Hurry is null) return;
         _undrawn = true;

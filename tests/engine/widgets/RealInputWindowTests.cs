@@ -87,6 +87,35 @@ public sealed class RealInputWindowTests
     }
 
     [SkippableFact]
+    public void A_wheel_notch_during_frames_that_run_passes_without_drawing_scrolls_once()
+    {
+        var (w, x, _, _) = Open();
+        using var _x = x;
+        using var _w = w;
+        x.MoveTo(Middle);
+        w.Frames(2);
+        // Hurried frames: each drawn frame runs eight passes before it, which read the window's last poll again.
+        w.Loop.Hurry = () => true;
+        w.Loop.UndrawnPasses = 8;
+        float scrolled = 0;
+        int passes = 0;
+        using var _hook = w.Loop.AddFrameWork(FrameSlot.Behaviours, FrameSide.After, "scroll", () =>
+        {
+            scrolled += Input.mouseScrollDelta;
+            passes++;
+        });
+        x.Wheel(true);
+        for (int frame = 0; frame < 4; frame++)
+        {
+            w.Loop.RunUndrawnPasses();
+            w.Loop.RunFrame();
+        }
+        w.Loop.Hurry = null;
+        Assert.True(passes > 8, passes + " passes");
+        Assert.Equal(1f, scrolled);
+    }
+
+    [SkippableFact]
     public void Keys_held_over_a_clicked_button_stay_the_scenes()
     {
         var (w, x, _, clicks) = Open();
