@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 
 namespace Zv.Bench;
@@ -11,7 +12,9 @@ namespace Zv.Bench;
 /// process), in blocks of ten calls alternated A B B A, so a change of the machine's load falls on both sides alike.
 /// After the set-up both sides run 60 calls each, alternated, to warm up; then FRAMES calls each (600 unless given),
 /// each call timed alone. Prints a line per method against the baseline: the mean call on both sides and their ratio,
-/// the ratio of the median calls and of the fastest, with the one-minute load average before and after. A set-up that
+/// the ratio of the median calls and of the fastest, the calling thread's own CPU time a call on both sides (what a
+/// window row's side spends on its main thread; the rest of its frame is the rasteriser's threads and the waits), with
+/// the one-minute load average before and after. A set-up that
 /// throws (the frame rows throw unless both sides draw the same picture) fails the case: the line says so and the
 /// program exits 1.
 /// </summary>
@@ -88,6 +91,7 @@ internal static class BenchAlternation
             var ours = method.CreateDelegate<Action>(instance);
             var load = Load();
             var (a, b) = (new List<double>(frames), new List<double>(frames));
+            double cpuA = 0, cpuB = 0;
             for (int i = 0; i < WarmCalls / Block; i++)
             {
                 Time(ours, null);
@@ -95,27 +99,47 @@ internal static class BenchAlternation
             }
             while (a.Count < frames)
             {
-                Time(ours, a);
-                Time(reference, b);
-                Time(reference, b);
-                Time(ours, a);
+                cpuA += Time(ours, a);
+                cpuB += Time(reference, b);
+                cpuB += Time(reference, b);
+                cpuA += Time(ours, a);
             }
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"alt {name} {method.Name}: {a.Average():F2} ms against {b.Average():F2} ms, ratio {a.Average() / b.Average():F3}; median {Median(a) / Median(b):F3}, fastest {a.Min() / b.Min():F3}; load {load} → {Load()}"));
+                $"alt {name} {method.Name}: {a.Average():F2} ms against {b.Average():F2} ms, ratio {a.Average() / b.Average():F3}; median {Median(a) / Median(b):F3}, fastest {a.Min() / b.Min():F3}; thread CPU {cpuA / a.Count:F2} against {cpuB / b.Count:F2} ms; load {load} → {Load()}"));
         }
         BenchSmoke.Call<GlobalCleanupAttribute>(instance, baseline);
         return 0;
     }
 
-    /// <summary>A block of calls, each one's milliseconds kept in <paramref name="times"/> (none kept when null).</summary>
-    private static void Time(Action call, List<double>? times)
+    /// <summary>A block of calls, each one's milliseconds kept in <paramref name="times"/> (none kept when null); the calling thread's CPU milliseconds over the block.</summary>
+    private static double Time(Action call, List<double>? times)
     {
+        double cpu = ThreadCpuMs();
         for (int i = 0; i < Block; i++)
         {
             long start = Stopwatch.GetTimestamp();
             call();
             times?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
+        return ThreadCpuMs() - cpu;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds, Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    private const int ThreadCpuClock = 3;
+
+    /// <summary>The calling thread's CPU time in milliseconds (0 where the clock cannot be read).</summary>
+    private static double ThreadCpuMs()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out var t) != 0) return 0;
+        return t.Seconds * 1e3 + t.Nanoseconds / 1e6;
     }
 
     private static double Median(List<double> v)
