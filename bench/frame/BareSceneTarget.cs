@@ -7,7 +7,9 @@ namespace Zv.Frame.Bench;
 /// <summary>
 /// The bare side's picture at a quality level's settings, done as a Raylib program would: at one sample and full size
 /// straight onto the window; otherwise into a framebuffer of the scaled size (multisampled renderbuffers when the
-/// level has samples) that is blitted onto the window, resolving and scaling, before the 2D is drawn.
+/// level has samples) that is blitted onto the window, resolving and scaling, before the 2D is drawn. Multisampled at
+/// the window's size it resolves straight onto the window, as the engine does; a scaled picture resolves into a
+/// single-sample copy first, which is scaled onto the window.
 /// </summary>
 internal sealed unsafe class BareSceneTarget : IDisposable
 {
@@ -32,7 +34,7 @@ internal sealed unsafe class BareSceneTarget : IDisposable
         _w = (int)MathF.Round(width * level.renderScale);
         _h = (int)MathF.Round(height * level.renderScale);
         if (_samples == 0 && _w == width) return;
-        _single = RL.LoadRenderTexture(_w, _h);
+        if (_samples == 0 || _w != width || _h != height) _single = RL.LoadRenderTexture(_w, _h);
         if (_samples == 0) return;
         uint fbo, color, depth;
         glGenFramebuffers(1, &fbo);
@@ -52,23 +54,28 @@ internal sealed unsafe class BareSceneTarget : IDisposable
     /// <summary>Starts the 3D picture, cleared to <paramref name="background"/>.</summary>
     public void Begin(Color background)
     {
-        if (_single is { } rt)
-            RL.BeginTextureMode(_fbo != 0 ? new RenderTexture2D { Id = _fbo, Texture = new Texture2D { Width = _w, Height = _h } } : rt);
+        if (_fbo != 0) RL.BeginTextureMode(new RenderTexture2D { Id = _fbo, Texture = new Texture2D { Width = _w, Height = _h } });
+        else if (_single is { } rt) RL.BeginTextureMode(rt);
         RL.ClearBackground(background);
     }
 
     /// <summary>Ends the 3D picture and puts it on the window.</summary>
     public void End()
     {
-        if (_single is not { } rt) return;
+        if (_fbo == 0 && _single is null) return;
         RL.EndTextureMode();
-        if (_fbo != 0)
+        uint source = _fbo;
+        if (_single is { } rt)
         {
-            glBindFramebuffer(0x8CA8, _fbo);
-            glBindFramebuffer(0x8CA9, rt.Id);
-            glBlitFramebuffer(0, 0, _w, _h, 0, 0, _w, _h, 0x4000, 0x2600);
+            if (_fbo != 0)
+            {
+                glBindFramebuffer(0x8CA8, _fbo);
+                glBindFramebuffer(0x8CA9, rt.Id);
+                glBlitFramebuffer(0, 0, _w, _h, 0, 0, _w, _h, 0x4000, 0x2600);
+            }
+            source = rt.Id;
         }
-        glBindFramebuffer(0x8CA8, rt.Id);
+        glBindFramebuffer(0x8CA8, source);
         glBindFramebuffer(0x8CA9, 0);
         glBlitFramebuffer(0, 0, _w, _h, 0, 0, _sw, _sh, 0x4000, _w == _sw ? 0x2600u : 0x2601u);
         glBindFramebuffer(0x8D40, 0);

@@ -27,6 +27,7 @@ public static class BenchSmoke
     {
         if (args.Length > 0 && args[0] == "--smoke") return Run(assembly, args.Length > 1 ? args[1] : null, Console.Out);
         if (args.Length > 1 && args[0] == CaseSwitch) return RunOne(assembly, args[1], Console.Out);
+        if (args.Length > 0 && args[0].StartsWith(BenchAlternation.Switch, StringComparison.Ordinal)) return BenchAlternation.Start(assembly, args, Console.Out);
         BenchmarkSwitcher.FromAssembly(assembly).Run(args);
         return 0;
     }
@@ -99,7 +100,7 @@ public static class BenchSmoke
     }
 
     /// <summary>Every case of the assembly: its name ("Type.Method(Param=value, …)"), class, method and parameter values, in a stable order.</summary>
-    private static IEnumerable<(string Name, Type Type, MethodInfo Method, List<(MemberInfo Member, object? Value)> Values)> Cases(Assembly assembly)
+    internal static IEnumerable<(string Name, Type Type, MethodInfo Method, List<(MemberInfo Member, object? Value)> Values)> Cases(Assembly assembly)
     {
         foreach (var type in assembly.GetTypes().Where(IsBenchmarkClass).OrderBy(t => t.FullName, StringComparer.Ordinal))
         {
@@ -131,7 +132,7 @@ public static class BenchSmoke
         return all;
     }
 
-    private static string Describe(List<(MemberInfo Member, object? Value)> values) =>
+    internal static string Describe(List<(MemberInfo Member, object? Value)> values) =>
         values.Count == 0 ? "" : "(" + string.Join(", ", values.Select(v => v.Member.Name + "=" + v.Value)) + ")";
 
     private static string? RunCase(Type type, MethodInfo method, List<(MemberInfo Member, object? Value)> values)
@@ -179,7 +180,7 @@ public static class BenchSmoke
     }
 
     /// <summary>Calls the instance's methods marked <typeparamref name="T"/> that apply to <paramref name="benchmark"/> (no target, or it among the targets).</summary>
-    private static void Call<T>(object instance, MethodInfo benchmark) where T : TargetedAttribute
+    internal static void Call<T>(object instance, MethodInfo benchmark) where T : TargetedAttribute
     {
         foreach (var m in instance.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance).OrderBy(m => m.MetadataToken))
         {

@@ -278,6 +278,29 @@ public sealed class MaterialFormatTests
     }
 
     [Fact]
+    public void A_material_finds_its_shader_again_when_the_library_or_its_name_changes()
+    {
+        var name = "Test/Found" + Guid.NewGuid().ToString("N");
+        var m = new Material(name);
+        // Unknown: the fallback, until a shader of that name is registered.
+        Assert.Same(ShaderLibrary.Fallback, m.shader);
+        var first = new Shader(name, 2000, ShaderBlend.Opaque, null, "first");
+        ShaderLibrary.Register(first);
+        Assert.Same(first, m.shader);
+        // The name registered again means the new shader.
+        var second = new Shader(name, 2000, ShaderBlend.Opaque, null, "second");
+        ShaderLibrary.Register(second);
+        Assert.Same(second, m.shader);
+        // An alias names another shader; a see-through form is a shader of its own.
+        Assert.True(ShaderLibrary.RegisterAlias(name, ShaderLibrary.AdditiveName));
+        Assert.Same(Shader.Find(ShaderLibrary.AdditiveName), m.shader);
+        Assert.True(ShaderLibrary.WithSeeThrough(name, ShaderLibrary.UnlitName));
+        Assert.NotNull(m.shader.seeThroughPass);
+        m.shaderName = ShaderLibrary.GlowName;
+        Assert.Same(Shader.Find(ShaderLibrary.GlowName), m.shader);
+    }
+
+    [Fact]
     public void A_saved_material_reads_back_with_its_textures_by_address()
     {
         var assets = new AssetCatalog();

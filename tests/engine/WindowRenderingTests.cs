@@ -146,6 +146,50 @@ public sealed class WindowRenderingTests
     }
 
     [SkippableFact]
+    public void Items_of_one_material_draw_its_current_values_whatever_was_drawn_between()
+    {
+        WindowTests.SkipUnlessDisplay();
+        EngineLog.EchoToConsole = false;
+        using var w = WindowTests.Open(320, 240);
+        var cam = MakeCamera("main", new Vector3(0, 0, -5), Color.black);
+        // Three cubes across, nearest on the left: drawn front to back, flashed, plain, flashed; each a draw of its own
+        // (its neighbours have the other material), so the flashed material's second item follows another material's.
+        var flashed = new Material(ShaderLibrary.UnlitName) { color = new Color(0, 0, 0) };
+        flashed.SetColor("_AtkedColor", new Color(255, 0, 0, 255));
+        var plain = new Material(ShaderLibrary.UnlitName) { color = new Color(0, 0, 0) };
+        var xs = new[] { -1.6f, 0f, 1.6f };
+        for (int i = 0; i < 3; i++)
+        {
+            var cube = GameObject.CreatePrimitive(PrimitiveType.Cube, "cube" + i);
+            cube.transform.position = new Vector3(xs[i], 0, i * 0.5f);
+            cube.GetComponent<MeshRenderer>()!.sharedMaterial = i == 1 ? plain : flashed;
+        }
+        Color At(Texture2D shot, int i)
+        {
+            var p = cam.WorldToScreenPoint(new Vector3(xs[i], 0, i * 0.5f - 0.5f));
+            return shot.GetPixel((int)p.X, (int)p.Y);
+        }
+        var cases = new (string Step, Action Change, Color Left, Color Middle, Color Right)[]
+        {
+            ("as set", () => { }, Color.red, Color.black, Color.red),
+            ("the flash changed", () => flashed.SetColor("_AtkedColor", new Color(0, 255, 0, 255)), Color.green, Color.black, Color.green),
+            ("a global value the plain material leaves unset", () => Shader.SetGlobalColor("_AtkedColor", new Color(0, 0, 255, 255)), Color.green, Color.blue, Color.green),
+            ("the flash gone", () => flashed.SetColor("_AtkedColor", Color.clear), Color.black, Color.blue, Color.black),
+        };
+        try
+        {
+            foreach (var (step, change, left, middle, right) in cases)
+            {
+                change();
+                var shot = w.CaptureFrame();
+                Assert.True(Close(left, At(shot, 0)) && Close(middle, At(shot, 1)) && Close(right, At(shot, 2)),
+                    $"{step}: {At(shot, 0)} {At(shot, 1)} {At(shot, 2)}");
+            }
+        }
+        finally { Shader.SetGlobalColor("_AtkedColor", Color.clear); }
+    }
+
+    [SkippableFact]
     public void A_camera_draws_into_its_viewport_and_its_objects_land_where_it_projects_them()
     {
         WindowTests.SkipUnlessDisplay();

@@ -13,6 +13,9 @@ namespace Zv.Engine;
 /// only when it differs from what this shader last got at that location. A program keeps its uniforms whatever program
 /// is bound in between, so that memory is never stale while the program lives; the locations Raylib writes itself at
 /// each draw (its matrices, the diffuse colour, the bone palette: <see cref="Raylib_cs.Shader.Locs"/>) are written always.
+/// The material whose properties were applied last is remembered with its version and the global values' version: the
+/// next item of that same material, unchanged, resolves nothing again (consecutive items of one material are the common
+/// case), and any other value written at a location forgets it.
 /// </summary>
 internal sealed unsafe class GpuShader
 {
@@ -35,6 +38,12 @@ internal sealed unsafe class GpuShader
     private Matrix4x4[] _lastMatrix = [];
     private bool[] _matrixWritten = [];
     private bool[] _raylibOwned = [];
+
+    // The material (and its shader, its version and the global values' version) whose properties this program holds.
+    private Material? _appliedMaterial;
+    private Shader? _appliedShader;
+    private int _appliedVersion, _appliedGlobalVersion;
+    private bool _applying;
 
     /// <summary>True when the shader reads a per-object matrix (model, normal) or lights: each item needs its own draw.</summary>
     public bool readsObject;
@@ -116,6 +125,7 @@ internal sealed unsafe class GpuShader
         if (_written[loc] && Vector128.EqualsAll(_last[loc].AsVector128().AsInt32(), v.AsVector128().AsInt32())) return false;
         _last[loc] = v;
         _written[loc] = true;
+        if (!_applying) _appliedMaterial = null;
         return true;
     }
 
@@ -155,12 +165,23 @@ internal sealed unsafe class GpuShader
             if (_matrixWritten[loc] && bytes.SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in _lastMatrix[loc])))) return;
             _lastMatrix[loc] = m;
             _matrixWritten[loc] = true;
+            _appliedMaterial = null;
         }
         RL.SetShaderValueMatrix(shader, loc, Matrix4x4.Transpose(m));
     }
 
     /// <summary>Writes the material's properties (and the defaults of the ones it leaves unset).</summary>
     public void ApplyProperties(Material m, Shader s)
+    {
+        int global = Volatile.Read(ref Shader.globalVersion);
+        if (ReferenceEquals(m, _appliedMaterial) && ReferenceEquals(s, _appliedShader) && m.version == _appliedVersion && global == _appliedGlobalVersion) return;
+        _applying = true;
+        try { Apply(m, s); }
+        finally { _applying = false; }
+        (_appliedMaterial, _appliedShader, _appliedVersion, _appliedGlobalVersion) = (m, s, m.version, global);
+    }
+
+    private void Apply(Material m, Shader s)
     {
         foreach (var k in m.floats.Keys) _floats.Add(k);
         foreach (var k in m.colors.Keys) if (k != Material.ColorProperty) _colors.Add(k);

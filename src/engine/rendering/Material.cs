@@ -60,7 +60,21 @@ public sealed class Material : IAsset
         set { ArgumentNullException.ThrowIfNull(value); _shaderName = value; version++; }
     }
 
-    public Shader shader => ShaderLibrary.Find(_shaderName);
+    /// <summary>The library's shader of <see cref="shaderName"/>, looked up again only when the name or the library changed.</summary>
+    public Shader shader
+    {
+        get
+        {
+            int library = ShaderLibrary.version;
+            if (_shader is null || _shaderLibrary != library || !ReferenceEquals(_shaderFor, _shaderName))
+                (_shader, _shaderLibrary, _shaderFor) = (ShaderLibrary.Find(_shaderName), library, _shaderName);
+            return _shader;
+        }
+    }
+
+    private Shader? _shader;
+    private int _shaderLibrary;
+    private string? _shaderFor;
 
     /// <summary>The queue the material draws in: set, or the shader's (set -1 to go back to the shader's).</summary>
     public int renderQueue

@@ -235,8 +235,8 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
 
     private static bool s_noGlClear, s_noGlFlush;
 
-    /// <summary>A camera's queue goes on to the GPU after every so many draws (<see cref="Submit"/>).</summary>
-    private const int SubmitEvery = 48;
+    /// <summary>A camera's queue goes on to the GPU once mid-way: after half the draws it took last frame, or this many, whichever is more (<see cref="Submit"/>).</summary>
+    private const int SubmitAfter = 48;
 
     /// <summary>What is drawn so far sent on to the GPU without waiting for it (Raylib's batch, then the GL's queue).</summary>
     private static void Submit()
@@ -326,16 +326,17 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         _replacement = q.replacement;
         PrepareLights(reg);
 
-        int drawn = 0;
+        int drawn = 0, submitAt = Math.Max(SubmitAfter, q.lastDraws / 2);
         for (int i = 0; i < q.Count;)
         {
             int end = RunEnd(q, i);
             if (end - i > 1) DrawRun(q, i, end, reg);
             else DrawItem(in q[i], reg);
             // A software rasteriser starts on what is sent while this thread goes on with the rest of the queue.
-            if (++drawn % SubmitEvery == 0) Submit();
+            if (++drawn == submitAt) Submit();
             i = end;
         }
+        q.lastDraws = drawn;
         _replacement = null;
         if (reg.projectors.Count > 0) DrawProjections(q, reg, t, r);
 

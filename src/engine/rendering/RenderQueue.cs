@@ -29,6 +29,9 @@ public sealed class RenderQueue
 
     public int Count => _count;
 
+    /// <summary>The draws (single items and runs) the window made of this queue when it last drew it.</summary>
+    internal int lastDraws;
+
     /// <summary>Items dropped by the view volume this frame.</summary>
     public int culledCount => _culled;
 

@@ -419,7 +419,13 @@ public static class ShaderLibrary
     {
         ArgumentNullException.ThrowIfNull(shader);
         s_shaders[shader.name] = shader;
+        Interlocked.Increment(ref s_version);
     }
+
+    private static int s_version;
+
+    /// <summary>Counts registrations (a name may come to mean another shader): what a material's found shader is kept against.</summary>
+    internal static int version => Volatile.Read(ref s_version);
 
     /// <summary>
     /// Makes <paramref name="alias"/> find the shader registered as <paramref name="target"/> (content names its
@@ -429,6 +435,7 @@ public static class ShaderLibrary
     {
         if (!s_shaders.TryGetValue(target, out var s)) return false;
         s_shaders[alias] = s;
+        Interlocked.Increment(ref s_version);
         return true;
     }
 
@@ -448,6 +455,7 @@ public static class ShaderLibrary
             vectorDefaults = b.vectorDefaults,
             seeThroughPass = s_shaders[SeeThroughName],
         };
+        Interlocked.Increment(ref s_version);
         return true;
     }
 
