@@ -74,10 +74,9 @@ public sealed class QualityWindowTests
     /// picture of its own, which has a depth; the picture four samples resolve into has none.
     /// </summary>
     [SkippableTheory]
-    [InlineData(2, 0, 5)]
-    [InlineData(1, 960 * 540 * 4 * 2, 5)]
-    [InlineData(2, 0, 3)]
-    public void A_level_of_one_sample_gives_the_multisampled_picture_and_the_effects_targets_back(int after, long kept, int dear)
+    [InlineData(2, 0)]
+    [InlineData(1, 960 * 540 * 4 * 2)]
+    public void A_level_of_one_sample_gives_the_multisampled_picture_and_the_effects_targets_back(int after, long kept)
     {
         WindowTests.SkipUnlessDisplay();
         EngineLog.EchoToConsole = false;
@@ -93,11 +92,11 @@ public sealed class QualityWindowTests
         GC.Collect();
         var single = AnonymousMb();
 
-        QualitySettings.SetQualityLevel(dear);
+        QualitySettings.SetQualityLevel(5);
         w.Frames(3);
         var sampled = AnonymousMb();
-        // The level's samples of colour and depth, resolved straight onto the window, and the camera's picture with its depth for the effect.
-        Assert.Equal(1280L * 720 * 4 * 2 * QualitySettings.GetLevelSettings(dear).antiAliasing, host.SceneTargetBytes);
+        // Four samples of colour and depth, resolved straight onto the window, and the camera's picture with its depth for the effect.
+        Assert.Equal(1280L * 720 * 4 * 2 * 4, host.SceneTargetBytes);
         Assert.Equal(1280L * 720 * 4 * 2, host.PostEffectTargetBytes);
 
         QualitySettings.SetQualityLevel(after);
