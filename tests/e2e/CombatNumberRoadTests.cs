@@ -18,19 +18,7 @@ public sealed class CombatNumberRoadTests
     [InlineData(-2, 2)] // two cells behind: it would cross the frame's "30/30"
     public void The_blow_s_number_over_a_wolf_behind_the_player_passes_under_the_target_frame(int dx, int dy)
     {
-        using var s = new SampleSession(w =>
-        {
-            w.Player.Regen = 0;
-            var wolves = w.Entities.Where(e => e.Kind == DevEntity.Monster).ToList();
-            foreach (var e in wolves)
-            {
-                e.Patrol.Clear();
-                e.Aggro = -1;
-                e.Attack = 0;
-            }
-            (wolves[0].X, wolves[0].Y) = (w.Player.X + dx, w.Player.Y + dy);
-            foreach (var e in wolves.Skip(1)) (e.X, e.Y) = (28, 20);
-        });
+        using var s = new SampleSession(SampleSession.StillMonstersAt((dx, dy)));
         s.EnterMap();
         var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster);
         s.Pick(wolf);

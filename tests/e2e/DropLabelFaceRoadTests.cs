@@ -18,34 +18,12 @@ public sealed class DropLabelFaceRoadTests
     [InlineData(-1, 0)] // behind and to the left
     public void A_drop_s_label_behind_the_player_keeps_clear_of_the_player_s_face(int dx, int dy)
     {
-        using var s = new SampleSession(w =>
-        {
-            w.Player.Regen = 0;
-            var wolves = w.Entities.Where(e => e.Kind == DevEntity.Monster).ToList();
-            foreach (var e in wolves)
-            {
-                e.Patrol.Clear();
-                e.Aggro = -1;
-                e.Attack = 0;
-            }
-            (wolves[0].X, wolves[0].Y) = (w.Player.X + dx, w.Player.Y + dy);
-            foreach (var e in wolves.Skip(1)) (e.X, e.Y) = (28, 20);
-        });
-        var main = s.EnterMap();
+        using var s = new SampleSession(SampleSession.StillMonstersAt((dx, dy)));
+        s.EnterMap();
         var wolf = s.World.Entities.First(e => e.Kind == DevEntity.Monster);
-        s.Pick(wolf);
-        var skill = (int)s.World.Player.Skills.Single(k => k.Slot == 1).Id;
-        while (s.Server.Map.HpOf(wolf.TempId) is var hp && hp > 0)
-        {
-            s.H.Pump(() => Zv.Scene.Control.CDManager.Instance.checkSkillCD(skill) && !Zv.Scene.Map.PlayerController.isAtking);
-            s.Key(KeyCode.Alpha1);
-            s.H.Pump(() => s.Server.Map.HpOf(wolf.TempId) < hp);
-        }
+        s.FellByKey(wolf);
         var drop = s.Server.Map.Drops.Single().Key;
-        GameObject? name = null;
-        s.H.Pump(() => (name = GameObject.Find("droplabel_" + drop + "/name")) != null);
-        s.H.Advance(1f);
-        Zv.Engine.UI.Canvas.ForceUpdateCanvases();
+        var name = s.DropLabel();
 
         // The player's face: the top third of its figure's box down its middle, as wide as the box is on the screen
         // (screen pixels, origin top left).

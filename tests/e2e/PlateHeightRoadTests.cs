@@ -24,18 +24,7 @@ public sealed class PlateHeightRoadTests
     public void Plates_of_wolves_at_the_player_s_side_stand_just_over_their_figures(string cells)
     {
         var at = cells.Split(' ').Select(c => c.Split(',').Select(int.Parse).ToArray()).ToList();
-        using var s = new SampleSession(w =>
-        {
-            var wolves = w.Entities.Where(e => e.Kind == DevEntity.Monster).ToList();
-            for (var i = 0; i < wolves.Count; i++)
-            {
-                var e = wolves[i];
-                e.Patrol.Clear();
-                e.Aggro = -1;
-                e.Attack = 0;
-                (e.X, e.Y) = i < at.Count ? (w.Player.X + at[i][0], w.Player.Y + at[i][1]) : (28, 20);
-            }
-        });
+        using var s = new SampleSession(SampleSession.StillMonstersAt([.. at.Select(c => (c[0], c[1]))]));
         s.EnterMap();
         var figures = s.World.Entities.Where(e => e.Kind == DevEntity.Monster).Take(at.Count)
             .Select(e => (Id: e.TempId, Body: SampleSession.Body(e)!)).ToList();

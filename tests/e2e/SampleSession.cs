@@ -278,4 +278,47 @@ public sealed class SampleSession : IDisposable
         TapWorld(Seen(Body(monster)!));
         H.Pump(() => DataRepository.Instance.curSelection?.id == monster.TempId);
     }
+
+    /// <summary>
+    /// A world change: the monsters stand still and harmless (no patrol, no reach, no blow) and the player's hit points
+    /// do not come back; the first ones stand on the cells <paramref name="offsets"/> from the entry cell (grid x, y:
+    /// the tilted view looks along -x, +y), the others far off.
+    /// </summary>
+    public static Action<DevWorld> StillMonstersAt(params (int Dx, int Dy)[] offsets) => w =>
+    {
+        w.Player.Regen = 0;
+        var monsters = w.Entities.Where(e => e.Kind == DevEntity.Monster).ToList();
+        for (var i = 0; i < monsters.Count; i++)
+        {
+            var e = monsters[i];
+            e.Patrol.Clear();
+            e.Aggro = -1;
+            e.Attack = 0;
+            (e.X, e.Y) = i < offsets.Length ? (w.Player.X + offsets[i].Dx, w.Player.Y + offsets[i].Dy) : (28, 20);
+        }
+    };
+
+    /// <summary>Picks the monster and strikes it with key 1, each press once the skill is ready, until the server has it dead.</summary>
+    public void FellByKey(DevEntity monster)
+    {
+        Pick(monster);
+        var skill = (int)World.Player.Skills.Single(k => k.Slot == 1).Id;
+        while (Server.Map.HpOf(monster.TempId) is var hp && hp > 0)
+        {
+            H.Pump(() => Zv.Scene.Control.CDManager.Instance.checkSkillCD(skill) && !Zv.Scene.Map.PlayerController.isAtking);
+            Key(KeyCode.Alpha1);
+            H.Pump(() => Server.Map.HpOf(monster.TempId) < hp);
+        }
+    }
+
+    /// <summary>The name label of the one drop lying on the map, a second after it shows, its canvas laid out.</summary>
+    public GameObject DropLabel()
+    {
+        var drop = Server.Map.Drops.Single().Key;
+        GameObject? name = null;
+        H.Pump(() => (name = GameObject.Find("droplabel_" + drop + "/name")) != null);
+        H.Advance(1f);
+        Zv.Engine.UI.Canvas.ForceUpdateCanvases();
+        return name!;
+    }
 }
