@@ -4,7 +4,8 @@
 -- figures); a message listed nowhere reaches the scripts alone, so a processor's message left out is never applied.
 -- Native and scripts: the messages the windows read (own data and hit points, map, bag and its changes, skills, chat,
 -- the map's NPCs and monsters, their hit points and a picked figure's, hit results, hit-point changes, experience,
--- deaths, the drops' removals, the other players coming into view, their records sent again and their going, whose name plates the scripts draw).
+-- deaths, the drops' removals, the other players coming into view, their records sent again and their going, whose
+-- name plates the scripts draw).
 CmdHandler = { handlers = {} }
 
 local NATIVE = table.concat({
