@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -263,50 +264,18 @@ public ref struct ProtoWriter
         position += PackedInto(buffer.Slice(position, len), CollectionsMarshal.AsSpan(list));
     }
 
-    private static int PackedInto(Span<byte> target, ReadOnlySpan<uint> values)
+    /// <summary>
+    /// The values' varints written into <paramref name="target"/> (the run the size pass counted): each without a check
+    /// of its own while ten bytes are left, the last ones checked. A signed value is written sign-extended to 64 bits,
+    /// as a single member is (the conversion sign-extends a signed type and zero-extends an unsigned one).
+    /// </summary>
+    private static int PackedInto<T>(Span<byte> target, ReadOnlySpan<T> values) where T : struct, IBinaryInteger<T>
     {
         ref var d = ref MemoryMarshal.GetReference(target);
         var j = 0;
         foreach (var x in values)
         {
-            if (target.Length - j < 10)
-            {
-                j = VarintInto(target, j, x);
-                continue;
-            }
-            var v = x;
-            for (; v >= 0x80; v >>= 7) Unsafe.Add(ref d, j++) = (byte)(v | 0x80);
-            Unsafe.Add(ref d, j++) = (byte)v;
-        }
-        return j;
-    }
-
-    private static int PackedInto(Span<byte> target, ReadOnlySpan<ulong> values)
-    {
-        ref var d = ref MemoryMarshal.GetReference(target);
-        var j = 0;
-        foreach (var x in values)
-        {
-            if (target.Length - j < 10)
-            {
-                j = VarintInto(target, j, x);
-                continue;
-            }
-            var v = x;
-            for (; v >= 0x80; v >>= 7) Unsafe.Add(ref d, j++) = (byte)(v | 0x80);
-            Unsafe.Add(ref d, j++) = (byte)v;
-        }
-        return j;
-    }
-
-    /// <summary>A signed value is written sign-extended to 64 bits, as a single member is.</summary>
-    private static int PackedInto(Span<byte> target, ReadOnlySpan<int> values)
-    {
-        ref var d = ref MemoryMarshal.GetReference(target);
-        var j = 0;
-        foreach (var x in values)
-        {
-            var v = (ulong)(long)x;
+            var v = ulong.CreateTruncating(x);
             if (target.Length - j < 10)
             {
                 j = VarintInto(target, j, v);
