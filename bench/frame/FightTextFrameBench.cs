@@ -14,8 +14,8 @@ namespace Zv.Frame.Bench;
 /// sample's own figures on the village's ground, each under the content's name plate (name and hit-point bar, placed
 /// by its <c>SceneHeadUICanvas</c>), and <see cref="FightTexts.Numbers"/> combat numbers rising at once
 /// (<see cref="FightTexts"/>), against <see cref="BareMapFrame"/>, Raylib drawing the same models, each figure's plate
-/// as the head canvas lays it out (kept inside the screen, at the free place nearest its head among the earlier
-/// plates, in the canvas's units: its text, the name and "Lv.8", and the bar's two rectangles, 84 and 80 units wide,
+/// as the head canvas lays it out (kept inside the screen, in the head canvas's order, from the top of the canvas down,
+/// at the free place nearest its head among the plates before it, in the canvas's units: its text, the name and "Lv.8", and the bar's two rectangles, 84 and 80 units wide,
 /// the front one filled as the figure's is) and the numbers' texts bare in the same window; the set-up throws unless
 /// both draw the same picture (<see cref="SamePicture"/>). Goal: at most 1.3 times the bare frame. Unthrottled; on a
 /// loaded machine read the minimum column beside the mean.
@@ -63,7 +63,8 @@ public class FightTextFrameBench
         Numbers(frame);
     }
 
-    // Each plate as the head canvas lays it out, in the plates' order: its point is the figure's 1.5 above its feet in
+    // Each plate as the head canvas lays it out, in the canvas's order (the one wanted higher first; as high, the figure
+    // nearer the camera, then the box farther left): its point is the figure's 1.5 above its feet in
     // canvas units from the bottom left (the screen point over the widget root's scale); its 140 × 40 box stands on
     // that point, kept whole inside the canvas while the point lies on it, and takes the free place nearest it (the
     // higher of two as near, by the head canvas's own search): where it is wanted, or two units above or below an
@@ -77,14 +78,23 @@ public class FightTextFrameBench
         float place = _texts.PlaceScale, draw = _texts.DrawScale, height = RL.GetRenderHeight();
         float canvasW = RL.GetRenderWidth() / place, canvasH = height / place;
         _placed.Clear();
+        _order.Clear();
+        var forward = Vector3.Normalize(FrameWorld.CameraTarget - FrameWorld.CameraPosition);
         for (var i = 0; i < _plates.Length; i++)
         {
-            var screen = RL.GetWorldToScreen(BareMapFrame.Mirror(_world.Views[i].trans.position + FightTexts.PlateOffset), camera);
+            var feet = _world.Views[i].trans.position;
+            var screen = RL.GetWorldToScreen(BareMapFrame.Mirror(feet + FightTexts.PlateOffset), camera);
             float x = screen.X / place, bottom = (height - screen.Y) / place;
             bool inside = x >= 0 && x <= canvasW && bottom >= 0 && bottom <= canvasH;
             if (inside) (x, bottom) = (Math.Max(70, Math.Min(x, canvasW - 70)), Math.Max(0, Math.Min(bottom, canvasH - 40)));
+            _order.Add((-bottom, Vector3.Dot(feet - FrameWorld.CameraPosition, forward), x, i, inside));
+        }
+        _order.Sort();
+        foreach (var (down, _, x, i, inside) in _order)
+        {
+            var wanted = -down;
             float low = inside ? 0 : float.NegativeInfinity, high = inside ? canvasH - 40 : float.PositiveInfinity;
-            bottom = SceneHeadUICanvas.FreeY(new Rect(x - 70, bottom, 140, 40), CollectionsMarshal.AsSpan(_placed), low, high);
+            var bottom = SceneHeadUICanvas.FreeY(new Rect(x - 70, wanted, 140, 40), CollectionsMarshal.AsSpan(_placed), low, high);
             _placed.Add(new Rect(x - 70, bottom, 140, 40));
             // Canvas units (from the bottom) to window pixels (from the top).
             Vector2 At(float dx, float up) => new((x + dx) * draw, height - (bottom + up) * draw);
@@ -97,8 +107,10 @@ public class FightTextFrameBench
         }
     }
 
-    // The plates' 140 × 40 boxes placed so far this frame, in canvas units from the bottom left.
+    // The plates' 140 × 40 boxes placed so far this frame, in canvas units from the bottom left, and the plates in
+    // their order with their wanted places.
     private readonly List<Rect> _placed = [];
+    private readonly List<(float down, float depth, float x, int i, bool inside)> _order = [];
 
     // The numbers over the first monsters, each rising over its own second as the texts do.
     private void Numbers(int frame)

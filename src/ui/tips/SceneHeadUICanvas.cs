@@ -15,16 +15,22 @@ namespace Zv.UI.Tips;
 /// camera placed itself) at the canvas point of the entity's position plus their offsets; without the entity, the
 /// camera (disabled counts as missing) or the canvas scaler they wait off screen at (10000, 10000). It hears the
 /// event while enabled, with one listener however often it is enabled.
-/// Plates of one canvas never cover each other, so figures standing close show their names stacked: the own
-/// player's plate (<see cref="IsMainPlayer"/>) stands where its head projects, and each other plate, in the order they
-/// are placed, takes the free place nearest its head, above or below the plates placed before it. A plate whose head
-/// lies on the screen, and a talk bubble, are kept whole inside the canvas (the screen), so a name or words over a
-/// figure near the edge do not run off it; the plate of a figure beyond the edge stays with it, off the screen.
-/// Dropped items' names take part in the stacking as other figures' plates do (<see cref="StackedPlace"/>), and keep
-/// clear of the heads and shoulders of the figures standing in front of their item or beside it: the label of a thing
-/// lying behind a figure would otherwise be drawn on the figure's face. A talk bubble stands over its figure's own
-/// plate, never on it, and keeps clear of the windows that stand over the map where the scripts name them
-/// (<see cref="KeepTalkClearOf"/>: the minimap's frame): it moves the least way beside one it would lie under.
+/// Plates of one canvas never cover each other, so figures standing close show their names stacked. The canvas's plates
+/// are placed together each frame in an order of where their figures stand, never of when the plates were made or are
+/// placed: the own player's (<see cref="IsMainPlayer"/>) first, where its head projects, then from the top of the
+/// canvas down by where each is wanted (as high: the figure nearer the camera first, then the head farther left), each
+/// at the free place nearest its head, above or below the plates before it. So where figures crowd, the plates over the
+/// heads that stand highest (looking down on the map, those of the figures behind) keep their places, and a lower plate
+/// pushed off its head goes below them, toward its own figure, rather than up past them (the own one's, at a man's
+/// height, over a wolf's back). A plate placed twice in a frame (the placement ran again) places the canvas's plates
+/// anew. A plate whose head lies on the screen, and a talk bubble, are kept whole inside the canvas (the screen), so a
+/// name or words over a figure near the edge do not run off it; the plate of a figure beyond the edge stays with it,
+/// off the screen. Dropped items' names stack after the plates, around them and each other (<see cref="StackedPlace"/>;
+/// one placed before the frame's plates is placed again after them), and keep clear of the heads and shoulders of the
+/// figures standing in front of their item or beside it: the label of a thing lying behind a figure would otherwise be
+/// drawn on the figure's face. A talk bubble stands over its figure's own plate, never on it, and keeps clear of the
+/// windows that stand over the map where the scripts name them (<see cref="KeepTalkClearOf"/>: the minimap's frame): it
+/// moves the least way beside one it would lie under.
 /// </summary>
 public sealed class SceneHeadUICanvas : Behaviour
 {
@@ -40,6 +46,13 @@ public sealed class SceneHeadUICanvas : Behaviour
 
     private readonly ListenerSet _listeners = new();
 
+    // Where the round of placement `_round` of the canvas's places `_placedIn` put this plate, and whether its own
+    // placement has read it: reading it again in the same round means the placement ran again.
+    private Placed? _placedIn;
+    private int _round;
+    private bool _read;
+    private Vector2 _place;
+
     /// <summary>The units between two stacked plates.</summary>
     public const float PlateGap = 2f;
 
@@ -52,7 +65,20 @@ public sealed class SceneHeadUICanvas : Behaviour
         public float low, high;
         // The faces (boxes in Placed.faces) the plate keeps clear of besides the plates: a drop's label's.
         public int facesFrom, faceCount;
+        // A figure's plate: its head, and what orders it among the canvas's plates (InOrder).
+        public SceneHeadUICanvas? head;
+        public bool own;
+        public float depth;
     }
+
+    // The order of a canvas's plates: the own first, then the one wanted higher on the canvas, then (as high) the
+    // figure nearer the camera, then the head farther left; two figures on one spot by their objects' ids.
+    private static readonly Comparison<Plate> InOrder = static (a, b) =>
+        a.own != b.own ? (a.own ? -1 : 1)
+        : a.wanted.y != b.wanted.y ? b.wanted.y.CompareTo(a.wanted.y)
+        : a.depth != b.depth ? a.depth.CompareTo(b.depth)
+        : a.wanted.x != b.wanted.x ? a.wanted.x.CompareTo(b.wanted.x)
+        : a.head!.GetInstanceID().CompareTo(b.head!.GetInstanceID());
 
     /// <summary>Where a figure's head and shoulders start, as a share of its plate's height over its feet.</summary>
     public const float FaceFrom = 0.5f;
@@ -67,17 +93,23 @@ public sealed class SceneHeadUICanvas : Behaviour
     /// </summary>
     public const float BesideDepth = 0.25f;
 
-    // The plates placed in the current frame, by the root object (the head canvas) they lie under: plates of one
-    // canvas share its units, whichever figure's object holds them. The own plate, once placed, is the first.
+    // The labels placed in the current frame, by the root object (the head canvas) they lie under: labels of one
+    // canvas share its units, whichever figure's object holds them. Once this frame's plates are placed (`platesPlaced`,
+    // in the round `round`) they are the first `gathered`, in their order; the labels placed after them follow.
     private sealed class Placed
     {
         public int frame = -1;
-        public bool ownFirst;
+        public int round;
+        public bool platesPlaced;
+        public int gathered;
         public readonly List<Plate> plates = [];
         public readonly List<Rect> boxes = [];
-        // The faces the plates keep clear of, each plate's its own range, and the boxes a plate is placed among.
+        // The faces the labels keep clear of, each label's its own range, and the boxes a label is placed among.
         public readonly List<Rect> faces = [];
         public readonly List<Rect> among = [];
+        // The heads found under the canvas for a round, and the labels placed again after its plates.
+        public readonly List<SceneHeadUICanvas> heads = [];
+        public readonly List<Plate> later = [];
     }
 
     // The faces of a canvas's figures as the main camera saw them in the frame `frame`: boxes (canvas units, origin
@@ -86,6 +118,7 @@ public sealed class SceneHeadUICanvas : Behaviour
     {
         public int frame = -1;
         public readonly List<(Rect box, float depth)> seen = [];
+        public readonly List<SceneHeadUICanvas> heads = [];
     }
 
     private static readonly ConditionalWeakTable<Transform, Faces> FacesByCanvas = new();
@@ -145,8 +178,7 @@ public sealed class SceneHeadUICanvas : Behaviour
             }
             else
             {
-                var p = Stacked(NameUI, CVUCSUtil.WorldPossToCvuPosByCam(main, TargetModel.position + NameOffest, scaler),
-                    IsMainPlayer, CanvasSize(scaler));
+                var p = PlateAt(NameUI, TargetModel, main, scaler);
                 if (NameUI.anchoredPosition != p) NameUI.anchoredPosition = p;
             }
         }
@@ -179,11 +211,12 @@ public sealed class SceneHeadUICanvas : Behaviour
     }
 
     /// <summary>
-    /// Where another label of the canvas that follows a thing of the map (a dropped item's name) stands this frame:
-    /// placed as the plate of a figure other than the own player is, at <paramref name="at"/> (canvas units) or the free
-    /// place nearest it, so names of things lying close are stacked with the plates and each other.
+    /// Where another label of the canvas that follows a thing of the map (a dropped item's name) stands this frame: at
+    /// <paramref name="at"/> (canvas units, kept inside the canvas as a plate is) or the free place nearest it clear of
+    /// the frame's plates and the labels placed before it, so names of things lying close are stacked with the plates
+    /// and each other. Placed before the frame's plates, it is placed again after them (its place written then).
     /// </summary>
-    public static Vector2 StackedPlace(RectTransform rect, Vector2 at, CanvasScaler scaler) => Stacked(rect, at, false, CanvasSize(scaler));
+    public static Vector2 StackedPlace(RectTransform rect, Vector2 at, CanvasScaler scaler) => PlaceLater(BeginLater(PlacedByCanvas.GetOrCreateValue(rect.transform.root), rect, Time.frameCount), rect, at, CanvasSize(scaler), 0, 0);
 
     /// <summary>
     /// The same for the name of a thing lying at <paramref name="lying"/> (world): it also keeps clear of the faces of
@@ -195,12 +228,11 @@ public sealed class SceneHeadUICanvas : Behaviour
         if (Camera.main is not { enabled: true } cam) return StackedPlace(rect, at, scaler);
         var depth = Depth(cam, lying);
         var faces = FacesOf(rect.transform.root, cam, scaler);
-        var placed = PlacedByCanvas.GetOrCreateValue(rect.transform.root);
-        Begin(placed, rect);
+        var placed = BeginLater(PlacedByCanvas.GetOrCreateValue(rect.transform.root), rect, Time.frameCount);
         int from = placed.faces.Count;
         foreach (var (box, d) in faces)
             if (d < depth + BesideDepth) placed.faces.Add(box);
-        return Stacked(rect, at, false, CanvasSize(scaler), from, placed.faces.Count - from);
+        return PlaceLater(placed, rect, at, CanvasSize(scaler), from, placed.faces.Count - from);
     }
 
     private static float Depth(Camera cam, Vector3 world) => Vector3.Dot(world - cam.transform.position, cam.transform.forward);
@@ -213,7 +245,8 @@ public sealed class SceneHeadUICanvas : Behaviour
         faces.frame = Time.frameCount;
         faces.seen.Clear();
         var right = cam.transform.right * FaceHalfWidth;
-        foreach (var head in canvas.GetComponentsInChildren<SceneHeadUICanvas>())
+        canvas.GetComponentsInChildren(false, faces.heads);
+        foreach (var head in faces.heads)
         {
             if (!head.isActiveAndEnabled || head.TargetModel is not { IsDestroyed: false } model) continue;
             var feet = model.position;
@@ -226,6 +259,7 @@ public sealed class SceneHeadUICanvas : Behaviour
             float bottom = MathF.Min(low.Y, top.Y), x = MathF.Min(low.X, top.X) - side;
             faces.seen.Add((new Rect(x, bottom, MathF.Abs(top.X - low.X) + 2 * side, MathF.Abs(top.Y - low.Y)), depth));
         }
+        faces.heads.Clear();
         return faces.seen;
     }
 
@@ -304,61 +338,121 @@ public sealed class SceneHeadUICanvas : Behaviour
         return new Vector2(x, y);
     }
 
-    // The plate's place at `at` (kept inside a canvas of `canvas` units when `at` lies on it), clear of the plates
-    // placed before it this frame; the own plate, placed after others, takes its place first and the others are
-    // placed again around it. A plate placed twice in a frame (the placement ran again) starts the frame's plates anew.
-    private static Vector2 Stacked(RectTransform rect, Vector2 at, bool own, Vector2 canvas, int facesFrom = 0, int faceCount = 0)
+    // This plate's place this frame. The canvas's plates are placed together (PlacePlates) when the first of them asks
+    // in a frame, or when one asks again in a round (the placement ran again); a plate the round did not find under
+    // its canvas (its component lies elsewhere) is placed after them, as a drop's label is.
+    private Vector2 PlateAt(RectTransform name, Transform model, Camera main, CanvasScaler scaler)
     {
-        var placed = PlacedByCanvas.GetOrCreateValue(rect.transform.root);
-        var (plates, boxes) = (placed.plates, placed.boxes);
-        if (faceCount == 0) Begin(placed, rect);
+        var canvas = name.transform.root;
+        var placed = PlacedByCanvas.GetOrCreateValue(canvas);
+        bool mine = ReferenceEquals(_placedIn, placed) && _round == placed.round;
+        int frame = Time.frameCount;
+        if (placed.frame != frame || !placed.platesPlaced || (mine && _read))
+        {
+            PlacePlates(placed, canvas, main, scaler, frame);
+            mine = ReferenceEquals(_placedIn, placed) && _round == placed.round;
+        }
+        if (mine)
+        {
+            _read = true;
+            return _place;
+        }
+        return PlaceLater(BeginLater(placed, name, frame), name, CVUCSUtil.WorldPossToCvuPosByCam(main, model.position + NameOffest, scaler), CanvasSize(scaler), 0, 0);
+    }
+
+    // A round of the canvas's plates: the plates of the enabled heads under it, sorted (InOrder), each at the free
+    // place nearest its head clear of those before it; each head's place kept for it to read. The labels placed
+    // earlier in this frame are placed again after them, their places written.
+    private static void PlacePlates(Placed placed, Transform canvas, Camera cam, CanvasScaler scaler, int frame)
+    {
+        var (plates, boxes, later) = (placed.plates, placed.boxes, placed.later);
+        later.Clear();
+        if (placed.frame == frame)
+            for (int i = placed.gathered; i < plates.Count; i++) later.Add(plates[i]);
+        else placed.faces.Clear();
+        placed.frame = frame;
+        placed.platesPlaced = true;
+        placed.round++;
+        plates.Clear();
+        boxes.Clear();
+        var size = CanvasSize(scaler);
+        canvas.GetComponentsInChildren(false, placed.heads);
+        foreach (var head in placed.heads)
+        {
+            if (!head.isActiveAndEnabled || head.NameUI is not { } rect || head.TargetModel is not { } model || !ReferenceEquals(rect.transform.root, canvas)) continue;
+            var plate = PlateFor(rect, CVUCSUtil.WorldPossToCvuPosByCam(cam, model.position + head.NameOffest, scaler), size);
+            (plate.head, plate.own, plate.depth) = (head, head.IsMainPlayer, Depth(cam, model.position));
+            plates.Add(plate);
+        }
+        placed.heads.Clear();
+        CollectionsMarshal.AsSpan(plates).Sort(InOrder);
+        for (int i = 0; i < plates.Count; i++)
+        {
+            var p = plates[i];
+            var box = Free(p, placed, i);
+            boxes.Add(box);
+            var head = p.head!;
+            (head._placedIn, head._round, head._read, head._place) = (placed, placed.round, false, PivotOf(p.rect, box));
+        }
+        placed.gathered = plates.Count;
+        foreach (var label in later)
+        {
+            var box = Free(label, placed, boxes.Count);
+            plates.Add(label);
+            boxes.Add(box);
+            if (!label.rect.IsDestroyed) label.rect.anchoredPosition = PivotOf(label.rect, box);
+        }
+        later.Clear();
+    }
+
+    // The canvas's labels for one more placed after the plates: a new frame starts them all anew (the plates not yet
+    // placed); a label placed again in this frame (its placement ran again) starts those after the plates anew.
+    private static Placed BeginLater(Placed placed, RectTransform rect, int frame)
+    {
+        if (placed.frame != frame)
+        {
+            placed.frame = frame;
+            (placed.platesPlaced, placed.gathered) = (false, 0);
+            placed.plates.Clear();
+            placed.boxes.Clear();
+            placed.faces.Clear();
+            return placed;
+        }
+        for (int i = placed.gathered; i < placed.plates.Count; i++)
+        {
+            if (!ReferenceEquals(placed.plates[i].rect, rect)) continue;
+            placed.plates.RemoveRange(placed.gathered, placed.plates.Count - placed.gathered);
+            placed.boxes.RemoveRange(placed.gathered, placed.boxes.Count - placed.gathered);
+            placed.faces.Clear();
+            break;
+        }
+        return placed;
+    }
+
+    // The label's place at `at`, clear of the labels placed before it this frame and of its faces.
+    private static Vector2 PlaceLater(Placed placed, RectTransform rect, Vector2 at, Vector2 canvas, int facesFrom, int faceCount)
+    {
+        var plate = PlateFor(rect, at, canvas);
+        (plate.facesFrom, plate.faceCount) = (facesFrom, faceCount);
+        var box = Free(plate, placed, placed.boxes.Count);
+        placed.plates.Add(plate);
+        placed.boxes.Add(box);
+        return PivotOf(rect, box);
+    }
+
+    // A label wanted at `at`; while `at` lies on the canvas (`canvas` units), kept whole inside it, stacked too.
+    private static Plate PlateFor(RectTransform rect, Vector2 at, Vector2 canvas)
+    {
         var r = rect.rect;
         bool inside = at.X >= 0 && at.X <= canvas.X && at.Y >= 0 && at.Y <= canvas.Y;
         var pivot = inside ? KeptInside(r, at, canvas) : at;
-        var plate = new Plate
+        return new Plate
         {
             rect = rect,
             wanted = new Rect(pivot.X + r.x, pivot.Y + r.y, r.width, r.height),
             low = inside ? 0 : float.NegativeInfinity,
             high = inside ? canvas.Y - r.height : float.PositiveInfinity,
-            facesFrom = facesFrom,
-            faceCount = faceCount,
         };
-        if (own && !placed.ownFirst)
-        {
-            placed.ownFirst = true;
-            plates.Insert(0, plate);
-            boxes.Insert(0, default);
-            for (int i = 0; i < plates.Count; i++)
-            {
-                var p = plates[i];
-                boxes[i] = Free(p, placed, i);
-                if (i > 0 && !p.rect.IsDestroyed) p.rect.anchoredPosition = PivotOf(p.rect, boxes[i]);
-            }
-            return PivotOf(rect, boxes[0]);
-        }
-        var box = Free(plate, placed, boxes.Count);
-        plates.Add(plate);
-        boxes.Add(box);
-        return PivotOf(rect, box);
-    }
-
-    // A new frame, or a plate placed again in this one (the placement ran again), starts the frame's plates anew.
-    private static void Begin(Placed placed, RectTransform rect)
-    {
-        if (placed.frame == Time.frameCount && !Holds(placed.plates, rect)) return;
-        placed.frame = Time.frameCount;
-        placed.ownFirst = false;
-        placed.plates.Clear();
-        placed.boxes.Clear();
-        placed.faces.Clear();
-    }
-
-    private static bool Holds(List<Plate> plates, RectTransform rect)
-    {
-        foreach (var p in plates)
-            if (ReferenceEquals(p.rect, rect)) return true;
-        return false;
     }
 
     private static Vector2 PivotOf(RectTransform rect, Rect box)

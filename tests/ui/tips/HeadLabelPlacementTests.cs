@@ -105,7 +105,7 @@ public sealed class HeadLabelPlacementTests : IDisposable
 
     public static TheoryData<string, int> NearOwn => new()
     {
-        // The order the plates are placed in (o the own player, w a wolf beside it, v a wolf on the other side) and
+        // The order the plates are made in (o the own player, w a wolf beside it, v a wolf on the other side) and
         // how many plates a wolf's may have to clear.
         { "wo", 1 }, { "ow", 1 }, { "wvo", 2 }, { "owv", 2 }, { "wov", 2 },
     };
@@ -130,6 +130,45 @@ public sealed class HeadLabelPlacementTests : IDisposable
         for (int i = 0; i < figures.Length; i++)
             for (int j = i + 1; j < figures.Length; j++)
                 Assert.False(Overlap(Box(figures[i].NameUI!), Box(figures[j].NameUI!)), $"{order}: plates {i} and {j} overlap");
+    }
+
+    public static TheoryData<string, char> Crowds => new()
+    {
+        // The view, and the wolf whose plate keeps its head's place (n the nearest, m the middle, f the farthest).
+        { "level", 'n' }, // their heads level with the camera: all plates want one height, the nearest keeps it
+        { "tilted", 'f' }, // looking down on them: the head of the one standing behind stands highest and keeps it
+    };
+
+    [Theory]
+    [MemberData(nameof(Crowds))]
+    public void Plates_stand_where_their_figures_stand_whatever_the_order_their_plates_came_in(string view, char keeps)
+    {
+        if (view == "tilted")
+        {
+            cam.transform.position = new Vector3(0, 6, -6);
+            cam.transform.LookAt(new Vector3(0, 1, 0));
+        }
+        // Three wolves side by side at three depths and the own player apart: their plates are made as their models
+        // finish decoding, in any order.
+        var at = new Dictionary<char, Vector3> { ['n'] = new(0, 0, -0.6f), ['m'] = new(0.3f, 0, 0), ['f'] = new(-0.2f, 0, 0.6f), ['o'] = new(-3, 0, 0) };
+        Dictionary<char, Vector2>? first = null;
+        foreach (var order in new[] { "onmf", "fmno", "mfon", "nfom" })
+        {
+            var figures = order.ToDictionary(c => c, c => Figure(c.ToString(), at[c], own: c == 'o', height: 2f));
+            Place();
+            var places = figures.ToDictionary(f => f.Key, f => f.Value.NameUI!.anchoredPosition);
+            Assert.Equal(Projected(figures['o']), places['o']);
+            Assert.Equal(Projected(figures[keeps]), places[keeps]);
+            Assert.NotEqual(Projected(figures['m']), places['m']);
+            // Looking down, the plates pushed off their heads stack down toward their figures, none over its head.
+            if (view == "tilted")
+                foreach (var c in "nmf") Assert.True(places[c].Y <= Projected(figures[c]).Y, $"{order}: the plate of {c} stands over its head");
+            first ??= places;
+            Assert.Equal(first, places);
+            foreach (var (a, b) in figures.Values.SelectMany(a => figures.Values.Where(b => a != b).Select(b => (a, b))))
+                Assert.False(Overlap(Box(a.NameUI!), Box(b.NameUI!)), $"{order}: the plates of {a.name} and {b.name} overlap");
+            foreach (var f in figures.Values) f.gameObject.SetActive(false);
+        }
     }
 
     // A dropped item's name label on its own holder under the canvas, lying at `at`, as the drops' script makes it.
