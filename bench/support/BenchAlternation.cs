@@ -85,10 +85,10 @@ internal static class BenchAlternation
             output.WriteLine($"alt {name}: set-up threw {inner.GetType().Name}: {inner.Message}");
             return 1;
         }
-        var reference = baseline.CreateDelegate<Action>(instance);
+        var reference = Call(baseline, instance);
         foreach (var method in others)
         {
-            var ours = method.CreateDelegate<Action>(instance);
+            var ours = Call(method, instance);
             var load = Load();
             var (a, b) = (new List<double>(frames), new List<double>(frames));
             double cpuA = 0, cpuB = 0;
@@ -109,6 +109,25 @@ internal static class BenchAlternation
         }
         BenchSmoke.Call<GlobalCleanupAttribute>(instance, baseline);
         return 0;
+    }
+
+    /// <summary>
+    /// The benchmark method as a call on <paramref name="instance"/>; one that returns a value keeps it in a field of
+    /// its type, as BenchmarkDotNet consumes it, so the value is neither boxed nor left for the JIT to drop.
+    /// </summary>
+    private static Action Call(MethodInfo method, object instance)
+    {
+        if (method.ReturnType == typeof(void)) return method.CreateDelegate<Action>(instance);
+        var func = method.CreateDelegate(typeof(Func<>).MakeGenericType(method.ReturnType), instance);
+        return (Action)typeof(BenchAlternation).GetMethod(nameof(Kept), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(method.ReturnType).Invoke(null, [func])!;
+    }
+
+    private static Action Kept<T>(Func<T> func) => () => Sink<T>.Value = func();
+
+    private static class Sink<T>
+    {
+        public static T? Value;
     }
 
     /// <summary>A block of calls, each one's milliseconds kept in <paramref name="times"/> (none kept when null); the calling thread's CPU milliseconds over the block.</summary>
