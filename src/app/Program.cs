@@ -47,6 +47,8 @@ internal static class Program
             // Every layer's export list is loaded now: the scripts' class bindings are made while the window opens
             // and the splash and the address fetch run, not when the script runtime is made.
             _ = Zv.Script.Lua.ScriptBindings.WarmUp();
+            // The script runtime itself (no script run) is made beside the splash too: the root only takes it.
+            Zv.Script.LuaRuntimeAhead.Of(client).Begin();
         });
         ClientStart.DrawAtRenderersLevel();
         DeveloperOptions.Install(client);
