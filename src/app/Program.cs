@@ -1,4 +1,5 @@
 using Zv.Engine;
+using Zv.Foundation;
 
 namespace Zv.App;
 
@@ -33,15 +34,23 @@ internal static class Program
         // The message tables are built while the window opens and the splash runs, not at the login's first reply.
         _ = Zv.Protocol.MessageRegistry.WarmUp();
         _ = HttpRequest.WarmUp();
+        // The start is installed while the window opens (the window's thread owns the window and its GL; the
+        // installation needs neither); then the splash draws at the renderer's level.
+        ClientContext client = null!;
         using var loop = EngineLoop.CreateWindowed(new EngineOptions
         {
             WindowTitle = StartScenes.WindowTitle,
             TargetFrameRate = 30,
+        }, opening =>
+        {
+            client = ClientStart.InstallWithoutWindow(opening);
+            // Every layer's export list is loaded now: the scripts' class bindings are made while the window opens
+            // and the splash and the address fetch run, not when the script runtime is made.
+            _ = Zv.Script.Lua.ScriptBindings.WarmUp();
+            // The script runtime itself (no script run) is made beside the splash too: the root only takes it.
+            Zv.Script.LuaRuntimeAhead.Of(client).Begin();
         });
-        var client = ClientStart.Install(loop);
-        // Every layer's export list is loaded now: the scripts' class bindings are made while the splash and the
-        // address fetch run, not when the script runtime is made.
-        _ = Zv.Script.Lua.ScriptBindings.WarmUp();
+        ClientStart.DrawAtRenderersLevel();
         DeveloperOptions.Install(client);
         SceneManager.LoadScene(StartScenes.Splash);
         loop.Run();

@@ -14,6 +14,7 @@ public static class ScriptRegistration
         ArgumentNullException.ThrowIfNull(reg);
         reg.Add<IScriptLocator>(c => new VersionScriptLocator(() => c.Find<VerMgr>()));
         reg.OnFirstUse(c => new ScriptSeams(() => c.Find<IScriptLocator>()));
+        reg.Add(c => new LuaRuntimeAhead(ScriptSeams.Of(c)));
         return reg;
     }
 

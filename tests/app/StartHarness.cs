@@ -32,7 +32,15 @@ public sealed class StartHarness : IDisposable
     {
         if (!second) BootDefaults.Restore();
         Engine = new HeadlessEngine();
-        var client = ClientStart.Install(Engine.Loop);
+        // As the program installs it: on a pool thread (the window opens meanwhile there), the script runtime begun
+        // ahead, then the splash's level.
+        var client = Task.Run(() =>
+        {
+            var installed = ClientStart.InstallWithoutWindow(Engine.Loop);
+            LuaRuntimeAhead.Of(installed).Begin();
+            return installed;
+        }).GetAwaiter().GetResult();
+        ClientStart.DrawAtRenderersLevel();
         // The loop's virtual clock outruns the development server's real-time heartbeat: no gateway counts as
         // lost to silence here, whatever the package's settings say (the silence watch is the connection tests' own).
         ClientSettings.GatewaySilenceMs = 0;

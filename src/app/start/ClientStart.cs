@@ -42,6 +42,18 @@ public static partial class ClientStart
     /// <summary>Installs the client on <paramref name="loop"/>; the context it made is returned (and attached to the loop).</summary>
     public static ClientContext Install(EngineLoop loop)
     {
+        var context = InstallWithoutWindow(loop);
+        DrawAtRenderersLevel();
+        return context;
+    }
+
+    /// <summary>
+    /// What <see cref="Install"/> does that needs no window (all but <see cref="DrawAtRenderersLevel"/>): the program
+    /// runs it on a pool thread while the window opens (<see cref="EngineLoop.CreateWindowed(EngineOptions?, Action{EngineLoop})"/>),
+    /// so the wiring costs the start nothing beyond the window's own opening.
+    /// </summary>
+    public static ClientContext InstallWithoutWindow(EngineLoop loop)
+    {
         FrameOrder.Install(loop, FrameOrder.Stages);
         StartScenes.Register();
         GameSceneLoader.RegisterBlankScene();
@@ -49,11 +61,17 @@ public static partial class ClientStart
         // Until the boot file is read its "noDebug" has its default: the start writes no debug lines unless asked to.
         LoggerHelper.CurrentLogLevels = ClientSettings.LoggedLevels(AppConfig.noDebug);
         QuietConsole(ClientSettings.ConsoleLevels);
-        // The splash draws at the renderer's level, not at the engine's top one: on a software rasteriser its first
-        // frames would otherwise make a four-sample picture of tens of MB that the start then leaves (and the C heap
-        // kept). The start's own choice (the player's kept level) follows once the tables are read.
-        if (SystemInfo.graphicsDeviceName is { Length: > 0 } renderer) QualitySettings.SetQualityLevel(Zv.Scene.Detail.StartQuality.EngineLevelFor(renderer));
         return Compose(ClientContext.Create(loop));
+    }
+
+    /// <summary>
+    /// The splash draws at the renderer's level, not at the engine's top one: on a software rasteriser its first frames
+    /// would otherwise make a four-sample picture of tens of MB that the start then leaves (and the C heap kept). The
+    /// start's own choice (the player's kept level) follows once the tables are read. Nothing without a window.
+    /// </summary>
+    public static void DrawAtRenderersLevel()
+    {
+        if (SystemInfo.graphicsDeviceName is { Length: > 0 } renderer) QualitySettings.SetQualityLevel(Zv.Scene.Detail.StartQuality.EngineLevelFor(renderer));
     }
 
     /// <summary>The console shows <paramref name="levels"/> only, of the logger and of the engine's own echo alike.</summary>

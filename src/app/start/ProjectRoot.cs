@@ -238,8 +238,9 @@ public sealed partial class ProjectRoot : Behaviour
         ReportFetch("start");
         Listen(getUrlListener, FoundationEvents.UIEventType.GET_ALL_URL_RESULT.Listen(OnGetUrlResult));
         StartGetAllUrlFun();
-        // The main thread waits for the addresses now: the script runtime is made meanwhile, not once the update is
-        // done (making it reads no script, so what the update brings is still what the scripts run).
+        // The main thread waits for the addresses now: the script runtime is taken meanwhile (made ahead on a pool
+        // thread, LuaRuntimeAhead), not once the update is done (making it reads no script, so what the update brings
+        // is still what the scripts run).
         LuaStartRoutine.MakeRuntime(gameObject);
     }
 

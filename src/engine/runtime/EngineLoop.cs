@@ -102,6 +102,41 @@ public sealed class EngineLoop : IDisposable
         return loop;
     }
 
+    /// <summary>
+    /// A loop that opens the window on this thread while <paramref name="meanwhile"/> runs on a pool thread with the
+    /// loop current in its flow: work that needs no window (wiring the layers above, reading files), never a draw or
+    /// another GPU call, as the window and its GL belong to this thread. Returns once both are done, the loop current
+    /// for the whole process. When either fails, the other is waited for, the loop disposed and the failure thrown
+    /// (the window's first).
+    /// </summary>
+    public static EngineLoop CreateWindowed(EngineOptions? options, Action<EngineLoop> meanwhile)
+    {
+        var loop = new EngineLoop(options ?? new EngineOptions(), new SystemClock(), false);
+        var side = Task.Run(() =>
+        {
+            loop.MakeCurrent();
+            meanwhile(loop);
+        });
+        try { loop._host = RaylibHost.Open(loop); }
+        catch
+        {
+            // What runs meanwhile uses the loop: it ends before the loop goes.
+            try { side.Wait(); }
+            catch (AggregateException) { }
+            loop.Dispose();
+            throw;
+        }
+        loop.MakeCurrent();
+        s_process = loop;
+        try { side.GetAwaiter().GetResult(); }
+        catch
+        {
+            loop.Dispose();
+            throw;
+        }
+        return loop;
+    }
+
     /// <summary>The loop of this flow of execution (falling back to the process's window loop).</summary>
     public static EngineLoop Current => s_current.Value ?? s_process ??
         throw new InvalidOperationException("no engine loop: create one with EngineLoop.CreateHeadless or EngineLoop.CreateWindowed");

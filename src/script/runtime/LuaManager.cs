@@ -41,18 +41,38 @@ public sealed class LuaManager : Behaviour, IDisposable
         var context = ClientContext.Current;
         if (!context.IsDisposed) context.Set(this);
         Seams = ScriptSeams.Current;
-        loader = new LuaLoader(Seams);
-        var reader = loader;
-        lua = new LuaState
+        // The runtime the start made ahead on a pool thread, else one made now.
+        var made = (context.IsDisposed ? null : context.Find<LuaRuntimeAhead>()?.Take(Seams)) ?? MakeRuntime(Seams);
+        (loader, lua) = made;
+        loop = new LuaLooper();
+        loop.Bind(lua);
+    }
+
+    /// <summary>
+    /// A runtime for <paramref name="seams"/> without its resumes: the loader, the state reading through it, the native
+    /// libraries and the binding of the exported classes; no script read or run. Touches nothing of the engine, so
+    /// any thread may make it (<see cref="LuaRuntimeAhead"/>).
+    /// </summary>
+    internal static (LuaLoader loader, LuaState lua) MakeRuntime(ScriptSeams seams)
+    {
+        var loader = new LuaLoader(seams);
+        var lua = new LuaState
         {
-            FileReader = reader.ReadFile,
+            FileReader = loader.ReadFile,
             ChunkName = n => LuaUtil.LuaPath(n, out _),
             Diagnostics = m => Debugger.Log(m),
         };
-        NativeModules.OpenAll(lua);
-        ScriptExports.Register(lua);
-        loop = new LuaLooper();
-        loop.Bind(lua);
+        try
+        {
+            NativeModules.OpenAll(lua);
+            ScriptExports.Register(lua);
+        }
+        catch
+        {
+            lua.Dispose();
+            throw;
+        }
+        return (loader, lua);
     }
 
     /// <summary>Runs a module's file as a chunk, every time; its results. Script errors reach the caller.</summary>

@@ -36,7 +36,8 @@ public sealed class LuaStartRoutine : Behaviour
     /// <summary>
     /// Makes the script runtime on <paramref name="startObject"/> when the client has none: the state, the native
     /// libraries and the binding, no script read or run (the scripts are read when the start modules run, after the
-    /// update). The start-up calls it while the address fetch is under way, so the sequence later finds it made.
+    /// update); the component takes what its client's <see cref="LuaRuntimeAhead"/> made. The start-up calls it while
+    /// the address fetch is under way, so the sequence later finds it made.
     /// True when it made one.
     /// </summary>
     public static bool MakeRuntime(GameObject startObject) => Of(startObject).MakeOwnRuntime();
