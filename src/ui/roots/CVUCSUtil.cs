@@ -83,9 +83,12 @@ public static class CVUCSUtil
     /// The scaler's canvas units on the current screen, read once for many points (each screen size read looks the
     /// current loop up): what <see cref="CanvasScale"/> and <see cref="WorldPossToCvuPosByCam"/> read each call.
     /// </summary>
-    public static CanvasUnits UnitsOf(CanvasScaler scaler)
+    public static CanvasUnits UnitsOf(CanvasScaler scaler) => UnitsOf(scaler, EngineLoop.Current);
+
+    /// <summary>As <see cref="UnitsOf(CanvasScaler)"/> on the screen of the loop given.</summary>
+    public static CanvasUnits UnitsOf(CanvasScaler scaler, EngineLoop loop)
     {
-        int w = Screen.width, h = Screen.height;
+        int w = Screen.WidthOf(loop), h = Screen.HeightOf(loop);
         float f = CanvasScale(scaler, w, h);
         return new CanvasUnits(f, h, new Vector2(w, h) / f);
     }

@@ -174,24 +174,25 @@ public sealed class SceneHeadUICanvas : Behaviour
     {
         if (_scaler is not { IsDestroyed: false }) _scaler = CVUCSUtil.GetCanvasScaler();
         var scaler = _scaler;
-        // The screen's size read once for both labels.
-        var units = scaler is null ? default : CVUCSUtil.UnitsOf(scaler);
+        // The current loop looked up once for the camera, the screen's size and the frame, for both labels.
+        var loop = EngineLoop.Current;
+        var units = scaler is null ? default : CVUCSUtil.UnitsOf(scaler, loop);
         if (NameUI != null)
         {
-            var main = Camera.main;
+            var main = Camera.MainOf(loop);
             if (TargetModel == null || main == null || !main.enabled || scaler == null)
             {
                 if (NameUI.anchoredPosition != FarPos) NameUI.anchoredPosition = FarPos;
             }
             else
             {
-                var p = PlateAt(NameUI, TargetModel, main, units);
+                var p = PlateAt(NameUI, TargetModel, main, units, Time.FrameCountOf(loop));
                 if (NameUI.anchoredPosition != p) NameUI.anchoredPosition = p;
             }
         }
         if (TalkUI != null)
         {
-            var cam = TargetCamera ?? Camera.main;
+            var cam = TargetCamera ?? Camera.MainOf(loop);
             if (TargetModel != null && cam != null && cam.enabled && scaler != null)
             {
                 var at = KeptInside(TalkUI.rect, Above(NameUI, TalkUI.rect, CVUCSUtil.WorldToCanvas(cam, TargetModel.position + TalkOffest, units)), units.Size);
@@ -346,13 +347,12 @@ public sealed class SceneHeadUICanvas : Behaviour
     // This plate's place this frame. The canvas's plates are placed together (PlacePlates) when the first of them asks
     // in a frame, or when one asks again in a round (the placement ran again); a plate the round did not find under
     // its canvas (its component lies elsewhere) is placed after them, as a drop's label is.
-    private Vector2 PlateAt(RectTransform name, Transform model, Camera main, in CVUCSUtil.CanvasUnits units)
+    private Vector2 PlateAt(RectTransform name, Transform model, Camera main, in CVUCSUtil.CanvasUnits units, int frame)
     {
         var canvas = name.transform.root;
         if (!ReferenceEquals(_canvas, canvas)) (_canvas, _canvasPlaced) = (canvas, PlacedByCanvas.GetOrCreateValue(canvas));
         var placed = _canvasPlaced!;
         bool mine = ReferenceEquals(_placedIn, placed) && _round == placed.round;
-        int frame = Time.frameCount;
         if (placed.frame != frame || !placed.platesPlaced || (mine && _read))
         {
             PlacePlates(placed, canvas, main, units, frame);
