@@ -7,7 +7,7 @@ using Zv.UI.Roots;
 
 namespace Zv.UI.Tests;
 
-/// <summary>The canvas helpers: the scaler's match, canvas units, colours, terrain height, components by name.</summary>
+/// <summary>The canvas helpers: the scaler's match, canvas units (read once or each call), colours, terrain height, components by name.</summary>
 public sealed class CanvasHelperTests : IDisposable
 {
     private readonly HeadlessEngine _engine = new();
@@ -51,6 +51,25 @@ public sealed class CanvasHelperTests : IDisposable
         var p = CVUCSUtil.WorldPossToCvuPosByCam(cam, new Vector3(0, 0, 10), scaler);
         Assert.Equal(640, p.X, 2);
         Assert.Equal(360, p.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1f, false)]
+    [InlineData(1280, 1024, 0.3f, false)]
+    [InlineData(2340, 1080, 0.5f, true)]
+    public void Units_read_once_place_points_as_the_reader_of_each_call_does(int w, int h, float match, bool shrink)
+    {
+        Screen(w, h);
+        var scaler = Root();
+        (scaler.matchWidthOrHeight, scaler.screenMatchMode) = (match, shrink ? ScreenMatchMode.Shrink : ScreenMatchMode.MatchWidthOrHeight);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.position = new Vector3(3, 8, -6);
+        cam.transform.LookAt(Vector3.Zero);
+        var units = CVUCSUtil.UnitsOf(scaler);
+        float f = CVUCSUtil.CanvasScale(scaler);
+        Assert.Equal((f, h, new Vector2(w / f, h / f)), (units.Scale, units.ScreenHeight, units.Size));
+        foreach (var world in new[] { Vector3.Zero, new Vector3(-4, 1, 2), new Vector3(30, 0, 5) })
+            Assert.Equal(CVUCSUtil.WorldPossToCvuPosByCam(cam, world, scaler), CVUCSUtil.WorldToCanvas(cam, world, units));
     }
 
     [Fact]

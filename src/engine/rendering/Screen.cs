@@ -3,7 +3,7 @@ namespace Zv.Engine;
 /// <summary>The drawing surface: the window's size, or the configured size in headless mode.</summary>
 public static class Screen
 {
-    public static int width => EngineLoop.Current is var l && l.Host is { } h ? h.Width : l.Options.WindowWidth;
+    public static int width => WidthOf(EngineLoop.Current);
 
     public static int height => HeightOf(EngineLoop.Current);
 
@@ -25,6 +25,9 @@ public static class Screen
             loop.Options.WindowHeight = height;
         }
     }
+
+    /// <summary><see cref="width"/> of the loop given.</summary>
+    public static int WidthOf(EngineLoop loop) => loop.Host is { } h ? h.Width : loop.Options.WindowWidth;
 
     /// <summary><see cref="height"/> of the loop given.</summary>
     public static int HeightOf(EngineLoop loop) => loop.Host is { } h ? h.Height : loop.Options.WindowHeight;

@@ -55,6 +55,9 @@ public static class Time
     /// <summary>Frames started so far (1 during the first frame).</summary>
     public static int frameCount => S.frameCount;
 
+    /// <summary><see cref="frameCount"/> of the loop given, for a caller that holds its loop.</summary>
+    public static int FrameCountOf(EngineLoop loop) => loop.TimeState.frameCount;
+
     /// <summary>
     /// Frames drawn so far, counting the frame under way unless it is one of the loop's undrawn passes (see
     /// <see cref="EngineLoop.Hurry"/>): what the player sees pass at the frame rate, however many passes run between.

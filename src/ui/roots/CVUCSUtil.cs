@@ -70,12 +70,40 @@ public static class CVUCSUtil
     /// match, or the smaller of the two scales when it shrinks (whatever its scale mode: the labels count in the
     /// reference's units).
     /// </summary>
-    public static float CanvasScale(CanvasScaler scaler)
+    public static float CanvasScale(CanvasScaler scaler) => CanvasScale(scaler, Screen.width, Screen.height);
+
+    private static float CanvasScale(CanvasScaler scaler, int w, int h)
     {
         float m = scaler.matchWidthOrHeight;
         var r = scaler.referenceResolution;
-        int w = Screen.width, h = Screen.height;
         return scaler.screenMatchMode == ScreenMatchMode.Shrink ? Math.Min(w / r.X, h / r.Y) : w / r.X * (1 - m) + h / r.Y * m;
+    }
+
+    /// <summary>
+    /// The scaler's canvas units on the current screen, read once for many points (each screen size read looks the
+    /// current loop up): what <see cref="CanvasScale"/> and <see cref="WorldPossToCvuPosByCam"/> read each call.
+    /// </summary>
+    public static CanvasUnits UnitsOf(CanvasScaler scaler) => UnitsOf(scaler, EngineLoop.Current);
+
+    /// <summary>As <see cref="UnitsOf(CanvasScaler)"/> on the screen of the loop given.</summary>
+    public static CanvasUnits UnitsOf(CanvasScaler scaler, EngineLoop loop)
+    {
+        int w = Screen.WidthOf(loop), h = Screen.HeightOf(loop);
+        float f = CanvasScale(scaler, w, h);
+        return new CanvasUnits(f, h, new Vector2(w, h) / f);
+    }
+
+    /// <summary>
+    /// A canvas scaler's units on the screen as read at one moment: screen pixels per canvas unit, the screen's height
+    /// in pixels and the canvas's size in its units (origin bottom left).
+    /// </summary>
+    public readonly record struct CanvasUnits(float Scale, int ScreenHeight, Vector2 Size);
+
+    /// <summary>As <see cref="WorldPossToCvuPosByCam"/> in units read before (<see cref="UnitsOf"/>).</summary>
+    public static Vector2 WorldToCanvas(Camera cam, Vector3 worldPos, in CanvasUnits units)
+    {
+        var p = cam.WorldToScreenPoint(worldPos);
+        return new Vector2(p.X / units.Scale, (units.ScreenHeight - p.Y) / units.Scale);
     }
 
     /// <summary>As <see cref="WorldPossToCvuPosByCam"/> with the main camera; zero without one.</summary>

@@ -52,6 +52,9 @@ public sealed class SceneHeadUICanvas : Behaviour
     private int _round;
     private bool _read;
     private Vector2 _place;
+    // The canvas this plate's name lay under when last placed, and its places (the table looked up only on a move).
+    private Transform? _canvas;
+    private Placed? _canvasPlaced;
 
     /// <summary>The units between two stacked plates.</summary>
     public const float PlateGap = 2f;
@@ -62,6 +65,8 @@ public sealed class SceneHeadUICanvas : Behaviour
     {
         public RectTransform rect;
         public Rect wanted;
+        // The rect's corner from its pivot, as read for `wanted`: a box's pivot is the box's corner less it.
+        public Vector2 corner;
         public float low, high;
         // The faces (boxes in Placed.faces) the plate keeps clear of besides the plates: a drop's label's.
         public int facesFrom, faceCount;
@@ -169,27 +174,29 @@ public sealed class SceneHeadUICanvas : Behaviour
     {
         if (_scaler is not { IsDestroyed: false }) _scaler = CVUCSUtil.GetCanvasScaler();
         var scaler = _scaler;
+        // The current loop looked up once for the camera, the screen's size and the frame, for both labels.
+        var loop = EngineLoop.Current;
+        var units = scaler is null ? default : CVUCSUtil.UnitsOf(scaler, loop);
         if (NameUI != null)
         {
-            var main = Camera.main;
+            var main = Camera.MainOf(loop);
             if (TargetModel == null || main == null || !main.enabled || scaler == null)
             {
                 if (NameUI.anchoredPosition != FarPos) NameUI.anchoredPosition = FarPos;
             }
             else
             {
-                var p = PlateAt(NameUI, TargetModel, main, scaler);
+                var p = PlateAt(NameUI, TargetModel, main, units, Time.FrameCountOf(loop));
                 if (NameUI.anchoredPosition != p) NameUI.anchoredPosition = p;
             }
         }
         if (TalkUI != null)
         {
-            var cam = TargetCamera ?? Camera.main;
+            var cam = TargetCamera ?? Camera.MainOf(loop);
             if (TargetModel != null && cam != null && cam.enabled && scaler != null)
             {
-                var canvas = CanvasSize(scaler);
-                var at = KeptInside(TalkUI.rect, Above(NameUI, TalkUI.rect, CVUCSUtil.WorldPossToCvuPosByCam(cam, TargetModel.position + TalkOffest, scaler)), canvas);
-                TalkUI.anchoredPosition = ClearOf(TalkUI.rect, at, canvas, TalkAreas(TalkUI.transform.root, scaler));
+                var at = KeptInside(TalkUI.rect, Above(NameUI, TalkUI.rect, CVUCSUtil.WorldToCanvas(cam, TargetModel.position + TalkOffest, units)), units.Size);
+                TalkUI.anchoredPosition = ClearOf(TalkUI.rect, at, units.Size, TalkAreas(TalkUI.transform.root, units));
             }
             else TalkUI.anchoredPosition = FarPos;
         }
@@ -216,7 +223,7 @@ public sealed class SceneHeadUICanvas : Behaviour
     /// the frame's plates and the labels placed before it, so names of things lying close are stacked with the plates
     /// and each other. Placed before the frame's plates, it is placed again after them (its place written then).
     /// </summary>
-    public static Vector2 StackedPlace(RectTransform rect, Vector2 at, CanvasScaler scaler) => PlaceLater(BeginLater(PlacedByCanvas.GetOrCreateValue(rect.transform.root), rect, Time.frameCount), rect, at, CanvasSize(scaler), 0, 0);
+    public static Vector2 StackedPlace(RectTransform rect, Vector2 at, CanvasScaler scaler) => PlaceLater(BeginLater(PlacedByCanvas.GetOrCreateValue(rect.transform.root), rect, Time.frameCount), rect, at, CVUCSUtil.UnitsOf(scaler).Size, 0, 0);
 
     /// <summary>
     /// The same for the name of a thing lying at <paramref name="lying"/> (world): it also keeps clear of the faces of
@@ -227,18 +234,19 @@ public sealed class SceneHeadUICanvas : Behaviour
     {
         if (Camera.main is not { enabled: true } cam) return StackedPlace(rect, at, scaler);
         var depth = Depth(cam, lying);
-        var faces = FacesOf(rect.transform.root, cam, scaler);
+        var units = CVUCSUtil.UnitsOf(scaler);
+        var faces = FacesOf(rect.transform.root, cam, units);
         var placed = BeginLater(PlacedByCanvas.GetOrCreateValue(rect.transform.root), rect, Time.frameCount);
         int from = placed.faces.Count;
         foreach (var (box, d) in faces)
             if (d < depth + BesideDepth) placed.faces.Add(box);
-        return PlaceLater(placed, rect, at, CanvasSize(scaler), from, placed.faces.Count - from);
+        return PlaceLater(placed, rect, at, units.Size, from, placed.faces.Count - from);
     }
 
     private static float Depth(Camera cam, Vector3 world) => Vector3.Dot(world - cam.transform.position, cam.transform.forward);
 
     /// <summary>The faces of the figures whose plates lie under <paramref name="canvas"/>, read once a frame.</summary>
-    private static List<(Rect box, float depth)> FacesOf(Transform canvas, Camera cam, CanvasScaler scaler)
+    private static List<(Rect box, float depth)> FacesOf(Transform canvas, Camera cam, in CVUCSUtil.CanvasUnits units)
     {
         var faces = FacesByCanvas.GetOrCreateValue(canvas);
         if (faces.frame == Time.frameCount) return faces.seen;
@@ -252,10 +260,10 @@ public sealed class SceneHeadUICanvas : Behaviour
             var feet = model.position;
             var depth = Depth(cam, feet);
             if (depth <= 0f) continue;
-            var top = CVUCSUtil.WorldPossToCvuPosByCam(cam, feet + head.NameOffest, scaler);
+            var top = CVUCSUtil.WorldToCanvas(cam, feet + head.NameOffest, units);
             var from = feet + head.NameOffest * FaceFrom;
-            var low = CVUCSUtil.WorldPossToCvuPosByCam(cam, from, scaler);
-            var side = MathF.Abs(CVUCSUtil.WorldPossToCvuPosByCam(cam, from + right, scaler).X - low.X);
+            var low = CVUCSUtil.WorldToCanvas(cam, from, units);
+            var side = MathF.Abs(CVUCSUtil.WorldToCanvas(cam, from + right, units).X - low.X);
             float bottom = MathF.Min(low.Y, top.Y), x = MathF.Min(low.X, top.X) - side;
             faces.seen.Add((new Rect(x, bottom, MathF.Abs(top.X - low.X) + 2 * side, MathF.Abs(top.Y - low.Y)), depth));
         }
@@ -263,12 +271,10 @@ public sealed class SceneHeadUICanvas : Behaviour
         return faces.seen;
     }
 
-    private static Vector2 CanvasSize(CanvasScaler scaler) => new Vector2(Screen.width, Screen.height) / CVUCSUtil.CanvasScale(scaler);
-
     private static readonly List<Rect> NoAreas = [];
 
     /// <summary>The boxes (canvas units, origin bottom left) of the shown widgets the canvas's bubbles keep clear of.</summary>
-    private static List<Rect> TalkAreas(Transform canvas, CanvasScaler scaler)
+    private static List<Rect> TalkAreas(Transform canvas, in CVUCSUtil.CanvasUnits units)
     {
         if (!TalkClearOf.TryGetValue(canvas, out var clear)) return NoAreas;
         if (clear.frame == Time.frameCount) return clear.areas;
@@ -276,7 +282,7 @@ public sealed class SceneHeadUICanvas : Behaviour
         var (widgets, areas) = (clear.widgets, clear.areas);
         widgets.RemoveAll(w => w.IsDestroyed);
         areas.Clear();
-        float f = CVUCSUtil.CanvasScale(scaler);
+        float f = units.Scale;
         foreach (var w in widgets)
         {
             if (!w.isActiveAndEnabled || w.GetComponentInParent<UIRoot>() is not { } root) continue;
@@ -284,7 +290,7 @@ public sealed class SceneHeadUICanvas : Behaviour
             var a = root.RootToScreen(root.WorldToRoot(corners[0]));
             var b = root.RootToScreen(root.WorldToRoot(corners[2]));
             // Screen pixels count from the top; canvas units from the bottom.
-            areas.Add(new Rect(MathF.Min(a.X, b.X) / f, (Screen.height - MathF.Max(a.Y, b.Y)) / f, MathF.Abs(b.X - a.X) / f, MathF.Abs(b.Y - a.Y) / f));
+            areas.Add(new Rect(MathF.Min(a.X, b.X) / f, (units.ScreenHeight - MathF.Max(a.Y, b.Y)) / f, MathF.Abs(b.X - a.X) / f, MathF.Abs(b.Y - a.Y) / f));
         }
         return areas;
     }
@@ -341,15 +347,15 @@ public sealed class SceneHeadUICanvas : Behaviour
     // This plate's place this frame. The canvas's plates are placed together (PlacePlates) when the first of them asks
     // in a frame, or when one asks again in a round (the placement ran again); a plate the round did not find under
     // its canvas (its component lies elsewhere) is placed after them, as a drop's label is.
-    private Vector2 PlateAt(RectTransform name, Transform model, Camera main, CanvasScaler scaler)
+    private Vector2 PlateAt(RectTransform name, Transform model, Camera main, in CVUCSUtil.CanvasUnits units, int frame)
     {
         var canvas = name.transform.root;
-        var placed = PlacedByCanvas.GetOrCreateValue(canvas);
+        if (!ReferenceEquals(_canvas, canvas)) (_canvas, _canvasPlaced) = (canvas, PlacedByCanvas.GetOrCreateValue(canvas));
+        var placed = _canvasPlaced!;
         bool mine = ReferenceEquals(_placedIn, placed) && _round == placed.round;
-        int frame = Time.frameCount;
         if (placed.frame != frame || !placed.platesPlaced || (mine && _read))
         {
-            PlacePlates(placed, canvas, main, scaler, frame);
+            PlacePlates(placed, canvas, main, units, frame);
             mine = ReferenceEquals(_placedIn, placed) && _round == placed.round;
         }
         if (mine)
@@ -357,13 +363,13 @@ public sealed class SceneHeadUICanvas : Behaviour
             _read = true;
             return _place;
         }
-        return PlaceLater(BeginLater(placed, name, frame), name, CVUCSUtil.WorldPossToCvuPosByCam(main, model.position + NameOffest, scaler), CanvasSize(scaler), 0, 0);
+        return PlaceLater(BeginLater(placed, name, frame), name, CVUCSUtil.WorldToCanvas(main, model.position + NameOffest, units), units.Size, 0, 0);
     }
 
     // A round of the canvas's plates: the plates of the enabled heads under it, sorted (InOrder), each at the free
     // place nearest its head clear of those before it; each head's place kept for it to read. The labels placed
     // earlier in this frame are placed again after them, their places written.
-    private static void PlacePlates(Placed placed, Transform canvas, Camera cam, CanvasScaler scaler, int frame)
+    private static void PlacePlates(Placed placed, Transform canvas, Camera cam, in CVUCSUtil.CanvasUnits units, int frame)
     {
         var (plates, boxes, later) = (placed.plates, placed.boxes, placed.later);
         later.Clear();
@@ -375,12 +381,12 @@ public sealed class SceneHeadUICanvas : Behaviour
         placed.round++;
         plates.Clear();
         boxes.Clear();
-        var size = CanvasSize(scaler);
+        var size = units.Size;
         canvas.GetComponentsInChildren(false, placed.heads);
         foreach (var head in placed.heads)
         {
             if (!head.isActiveAndEnabled || head.NameUI is not { } rect || head.TargetModel is not { } model || !ReferenceEquals(rect.transform.root, canvas)) continue;
-            var plate = PlateFor(rect, CVUCSUtil.WorldPossToCvuPosByCam(cam, model.position + head.NameOffest, scaler), size);
+            var plate = PlateFor(rect, CVUCSUtil.WorldToCanvas(cam, model.position + head.NameOffest, units), size);
             (plate.head, plate.own, plate.depth) = (head, head.IsMainPlayer, Depth(cam, model.position));
             plates.Add(plate);
         }
@@ -392,7 +398,7 @@ public sealed class SceneHeadUICanvas : Behaviour
             var box = Free(p, placed, i);
             boxes.Add(box);
             var head = p.head!;
-            (head._placedIn, head._round, head._read, head._place) = (placed, placed.round, false, PivotOf(p.rect, box));
+            (head._placedIn, head._round, head._read, head._place) = (placed, placed.round, false, PivotOf(p, box));
         }
         placed.gathered = plates.Count;
         foreach (var label in later)
@@ -400,7 +406,7 @@ public sealed class SceneHeadUICanvas : Behaviour
             var box = Free(label, placed, boxes.Count);
             plates.Add(label);
             boxes.Add(box);
-            if (!label.rect.IsDestroyed) label.rect.anchoredPosition = PivotOf(label.rect, box);
+            if (!label.rect.IsDestroyed) label.rect.anchoredPosition = PivotOf(label, box);
         }
         later.Clear();
     }
@@ -437,7 +443,7 @@ public sealed class SceneHeadUICanvas : Behaviour
         var box = Free(plate, placed, placed.boxes.Count);
         placed.plates.Add(plate);
         placed.boxes.Add(box);
-        return PivotOf(rect, box);
+        return PivotOf(plate, box);
     }
 
     // A label wanted at `at`; while `at` lies on the canvas (`canvas` units), kept whole inside it, stacked too.
@@ -450,16 +456,13 @@ public sealed class SceneHeadUICanvas : Behaviour
         {
             rect = rect,
             wanted = new Rect(pivot.X + r.x, pivot.Y + r.y, r.width, r.height),
+            corner = new Vector2(r.x, r.y),
             low = inside ? 0 : float.NegativeInfinity,
             high = inside ? canvas.Y - r.height : float.PositiveInfinity,
         };
     }
 
-    private static Vector2 PivotOf(RectTransform rect, Rect box)
-    {
-        var r = rect.rect;
-        return new Vector2(box.x - r.x, box.y - r.y);
-    }
+    private static Vector2 PivotOf(in Plate plate, Rect box) => new(box.x - plate.corner.X, box.y - plate.corner.Y);
 
     // The plate's box clear of the first `count` plates placed and of the faces it keeps clear of.
     private static Rect Free(in Plate plate, Placed placed, int count)
