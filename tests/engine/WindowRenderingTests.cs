@@ -528,6 +528,55 @@ public sealed class WindowRenderingTests
 [Collection(WindowTests.Collection)]
 public sealed class WindowShaderTests
 {
+    [Fact]
+    public void The_lit_shader_has_a_form_without_point_lights_and_the_unlit_one_none()
+    {
+        var lit = Shader.Find(ShaderLibrary.LitName)!;
+        foreach (var source in new[] { lit.fragmentSource, lit.opaqueFragmentSource! })
+        {
+            var without = ShaderLibrary.WithoutPointLights(source)!;
+            var lines = without.Split('\n');
+            Assert.Equal(["#version 330", "#define " + ShaderLibrary.NoPointLightsDefine], lines[..2]);
+            Assert.Equal(source, string.Join('\n', lines.Where((_, i) => i != 1)));
+        }
+        Assert.Null(ShaderLibrary.WithoutPointLights(Shader.Find(ShaderLibrary.UnlitName)!.fragmentSource));
+    }
+
+    // Items a point light reaches draw with the lit shader's point lights, the others with its form without them: a
+    // light moved from one sphere to the other lights the one it reaches only, frame after frame.
+    [SkippableFact]
+    public void A_point_light_lights_the_items_it_reaches_and_no_other()
+    {
+        WindowTests.SkipUnlessDisplay();
+        using var w = WindowTests.Open(320, 240);
+        var camGo = new GameObject("cam");
+        camGo.transform.position = new Vector3(0, 0, -8);
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = Color.black;
+        RenderSettings.ambientLight = new Color(40, 40, 40);
+        var spheres = new GameObject[2];
+        for (int i = 0; i < 2; i++)
+        {
+            spheres[i] = GameObject.CreatePrimitive(PrimitiveType.Sphere, "sphere" + i);
+            spheres[i].transform.position = new Vector3(i * 4 - 2, 0, 0);
+            spheres[i].transform.localScale = new Vector3(2, 2, 2);
+            spheres[i].GetComponent<MeshRenderer>()!.sharedMaterial = new Material(ShaderLibrary.LitName);
+        }
+        var bulb = new GameObject("bulb").AddComponent<Light>();
+        bulb.type = LightType.Point;
+        bulb.color = Color.red;
+        bulb.range = 2.5f;
+        bulb.intensity = 2;
+        foreach (var (near, far) in new[] { (0, 1), (1, 0), (0, 1) })
+        {
+            bulb.transform.position = spheres[near].transform.position + new Vector3(0, 0, -1.5f);
+            var shot = w.CaptureFrame();
+            Color At(int i) { var p = cam.WorldToScreenPoint(spheres[i].transform.position); return shot.GetPixel((int)p.X, (int)p.Y); }
+            Assert.True(At(near) is { r: > 100, g: < 60 }, $"sphere {near} by the bulb: {At(near)}");
+            Assert.True(At(far) is { r: < 60, g: < 60, b: < 60 } && At(far).r == At(far).g, $"sphere {far} away from it: {At(far)}");
+        }
+    }
+
     [SkippableFact]
     public void Every_library_shader_compiles_and_lights_reach_the_lit_one()
     {
