@@ -465,7 +465,8 @@ public sealed class WindowRenderingTests
     /// <summary>
     /// Items drawn one after another with one shader each keep their own values: a flash colour set on one material,
     /// left unset on the next (its default) and set otherwise on a third; one material under two tints; a run of two
-    /// quads between lone ones. The next frame, with every value unchanged but one, draws each quad as it should again.
+    /// quads between lone ones; a run of two materials set alike. The next frame, with every value unchanged but one,
+    /// draws each quad as it should again; a change to one of the two alike draws each in its own colour.
     /// </summary>
     [SkippableFact]
     public void Consecutive_items_of_one_shader_keep_their_own_values_frame_after_frame()
@@ -484,6 +485,7 @@ public sealed class WindowRenderingTests
         var plain = Unlit("plain", new Color(0, 0, 255), null);
         var green = Unlit("green flash", Color.black, Color.green);
         var white = Unlit("white", Color.white, null);
+        var twin = Unlit("red flash twin", Color.black, Color.red);
         var cases = new (Material material, Color tint, Vector3 at, Color expected)[]
         {
             (red, Color.white, new(-3.3f, 1, 0), Color.red),
@@ -492,6 +494,7 @@ public sealed class WindowRenderingTests
             (white, new Color(255, 255, 0), new(0, 1, 0), new Color(255, 255, 0)),
             (white, new Color(0, 255, 255), new(1.1f, 1, 0), new Color(0, 255, 255)),
             (red, Color.white, new(2.2f, 1, 0), Color.red),
+            (twin, Color.white, new(3.3f, 1, 0), Color.red),
             (red, Color.white, new(-3.3f, -1, 0), Color.red),
             (red, Color.white, new(-2.2f, -1, 0), Color.red),
             (plain, Color.white, new(-1.1f, -1, 0), new Color(0, 0, 255)),
@@ -521,7 +524,8 @@ public sealed class WindowRenderingTests
         Check(w.CaptureFrame(), "first frame", (_, e) => e);
         Check(w.CaptureFrame(), "second frame", (_, e) => e);
         green.SetColor("_AtkedColor", new Color(255, 0, 255));
-        Check(w.CaptureFrame(), "after a change", (m, e) => ReferenceEquals(m, green) ? new Color(255, 0, 255) : e);
+        twin.SetColor("_AtkedColor", Color.blue);
+        Check(w.CaptureFrame(), "after a change", (m, e) => ReferenceEquals(m, green) ? new Color(255, 0, 255) : ReferenceEquals(m, twin) ? Color.blue : e);
     }
 }
 

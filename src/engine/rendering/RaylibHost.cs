@@ -430,7 +430,8 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
 
     /// <summary>
     /// Where the run of items starting at <paramref name="first"/> ends: consecutive unskinned small meshes of one
-    /// material, texture and tint whose shader reads no per-object matrix or light. Such a run draws as one batch
+    /// material (or materials that draw alike, <see cref="Material.DrawsAlike"/>), texture and tint whose shader reads
+    /// no per-object matrix or light. Such a run draws as one batch
     /// (<see cref="DrawRun"/>) instead of one draw call each, as Raylib's own shapes do; a lone item is its own run.
     /// </summary>
     private int RunEnd(RenderQueue q, int first)
@@ -441,7 +442,7 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         while (end < q.Count)
         {
             ref readonly var b = ref q[end];
-            if (!ReferenceEquals(b.material, a.material) || b.tint != a.tint || !ReferenceEquals(b.texture, a.texture) || !Runnable(b)) break;
+            if (!b.material.DrawsAlike(a.material) || b.tint != a.tint || !ReferenceEquals(b.texture, a.texture) || !Runnable(b)) break;
             corners += b.mesh.triangles.Length;
             if (corners > RunCorners) break;
             end++;
