@@ -53,9 +53,9 @@ public static class ShaderLibrary
     /// <summary>
     /// The name a fragment stage tests with <c>#ifndef</c> around its point lights. A window compiles a fragment stage
     /// that names it twice: as written for the items a point light reaches, and with <see cref="WithoutPointLights"/>
-    /// for the rest. The software rasteriser runs the point-light loop of every fragment to its bound whatever the
-    /// count (a ground drawn without a point light paid four lights' arithmetic a pixel), so the choice is made when
-    /// the program is compiled instead, as for the skinned form.
+    /// for the rest. The software rasteriser pays for the point-light loop's code in every fragment whatever the count
+    /// (a ground and models that no point light reaches cost it a tenth more), so the choice is made when the program
+    /// is compiled instead, as for the skinned form.
     /// </summary>
     public const string NoPointLightsDefine = "NO_POINT_LIGHTS";
 
@@ -63,12 +63,15 @@ public static class ShaderLibrary
     /// The form of a fragment stage without its point lights: <see cref="NoPointLightsDefine"/> defined after its
     /// "#version" line. Null when the stage does not test it (its one form serves items with and without point lights).
     /// </summary>
-    public static string? WithoutPointLights(string fragmentSource)
+    public static string? WithoutPointLights(string fragmentSource) => Defined(fragmentSource, "#ifndef ", NoPointLightsDefine);
+
+    /// <summary>The stage with <paramref name="name"/> defined after its "#version" line; null when it does not test the name with <paramref name="test"/>.</summary>
+    private static string? Defined(string source, string test, string name)
     {
-        ArgumentNullException.ThrowIfNull(fragmentSource);
-        if (!fragmentSource.Contains("#ifndef " + NoPointLightsDefine, StringComparison.Ordinal)) return null;
-        int end = fragmentSource.IndexOf('\n');
-        return end < 0 ? null : fragmentSource[..(end + 1)] + "#define " + NoPointLightsDefine + "\n" + fragmentSource[(end + 1)..];
+        ArgumentNullException.ThrowIfNull(source);
+        if (!source.Contains(test + name, StringComparison.Ordinal)) return null;
+        int end = source.IndexOf('\n');
+        return end < 0 ? null : source[..(end + 1)] + "#define " + name + "\n" + source[(end + 1)..];
     }
 
     /// <summary>
@@ -98,13 +101,7 @@ public static class ShaderLibrary
     /// The skinned form of a vertex stage: <see cref="SkinnedDefine"/> defined after its "#version" line. Null when the
     /// stage does not test it (its one form serves skinned and unskinned meshes alike).
     /// </summary>
-    public static string? SkinnedForm(string vertexSource)
-    {
-        ArgumentNullException.ThrowIfNull(vertexSource);
-        if (!vertexSource.Contains("#ifdef " + SkinnedDefine, StringComparison.Ordinal)) return null;
-        int end = vertexSource.IndexOf('\n');
-        return end < 0 ? null : vertexSource[..(end + 1)] + "#define " + SkinnedDefine + "\n" + vertexSource[(end + 1)..];
-    }
+    public static string? SkinnedForm(string vertexSource) => Defined(vertexSource, "#ifdef ", SkinnedDefine);
 
     internal const string CommonVertex = "#version 330\n" + SkinHead + """
         in vec3 vertexPosition;
