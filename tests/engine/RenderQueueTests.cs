@@ -261,6 +261,38 @@ public sealed class RenderQueueTests : IDisposable
 public sealed class MaterialFormatTests
 {
     [Fact]
+    public void Two_materials_draw_alike_only_with_the_same_shader_queue_and_every_property()
+    {
+        var texture = new Texture2D(2, 2);
+        Material Set(Action<Material> change)
+        {
+            var m = new Material(ShaderLibrary.UnlitName) { color = Color.red };
+            m.SetFloat("_Alpha", 0.5f);
+            m.mainTexture = texture;
+            change(m);
+            return m;
+        }
+        var cases = new (string what, Action<Material> change, bool alike)[]
+        {
+            ("the same settings", _ => { }, true),
+            ("a colour of its own", m => m.color = Color.blue, false),
+            ("a float of its own", m => m.SetFloat("_Alpha", 1f), false),
+            ("a float the other has not", m => m.SetFloat("_Other", 0.5f), false),
+            ("a vector", m => m.SetVector("_Center", System.Numerics.Vector4.One), false),
+            ("another texture", m => m.mainTexture = new Texture2D(2, 2), false),
+            ("a matrix", m => m.SetMatrix("ShadowMatrix", System.Numerics.Matrix4x4.CreateScale(2)), false),
+            ("a queue of its own", m => m.renderQueue = 2100, false),
+            ("another shader", m => m.shaderName = ShaderLibrary.GreyedName, false),
+        };
+        var reference = Set(_ => { });
+        foreach (var (what, change, alike) in cases)
+        {
+            var other = Set(change);
+            Assert.True(alike == reference.DrawsAlike(other) && alike == other.DrawsAlike(reference), what);
+        }
+    }
+
+    [Fact]
     public void A_uniform_takes_the_material_value_then_the_global_then_the_shader_default()
     {
         var shader = Shader.Find(ShaderLibrary.RadialBlurName);

@@ -465,7 +465,8 @@ public sealed class WindowRenderingTests
     /// <summary>
     /// Items drawn one after another with one shader each keep their own values: a flash colour set on one material,
     /// left unset on the next (its default) and set otherwise on a third; one material under two tints; a run of two
-    /// quads between lone ones. The next frame, with every value unchanged but one, draws each quad as it should again.
+    /// quads between lone ones; a run of two materials set alike. The next frame, with every value unchanged but one,
+    /// draws each quad as it should again; a change to one of the two alike draws each in its own colour.
     /// </summary>
     [SkippableFact]
     public void Consecutive_items_of_one_shader_keep_their_own_values_frame_after_frame()
@@ -484,6 +485,7 @@ public sealed class WindowRenderingTests
         var plain = Unlit("plain", new Color(0, 0, 255), null);
         var green = Unlit("green flash", Color.black, Color.green);
         var white = Unlit("white", Color.white, null);
+        var twin = Unlit("red flash twin", Color.black, Color.red);
         var cases = new (Material material, Color tint, Vector3 at, Color expected)[]
         {
             (red, Color.white, new(-3.3f, 1, 0), Color.red),
@@ -492,6 +494,7 @@ public sealed class WindowRenderingTests
             (white, new Color(255, 255, 0), new(0, 1, 0), new Color(255, 255, 0)),
             (white, new Color(0, 255, 255), new(1.1f, 1, 0), new Color(0, 255, 255)),
             (red, Color.white, new(2.2f, 1, 0), Color.red),
+            (twin, Color.white, new(3.3f, 1, 0), Color.red),
             (red, Color.white, new(-3.3f, -1, 0), Color.red),
             (red, Color.white, new(-2.2f, -1, 0), Color.red),
             (plain, Color.white, new(-1.1f, -1, 0), new Color(0, 0, 255)),
@@ -521,13 +524,63 @@ public sealed class WindowRenderingTests
         Check(w.CaptureFrame(), "first frame", (_, e) => e);
         Check(w.CaptureFrame(), "second frame", (_, e) => e);
         green.SetColor("_AtkedColor", new Color(255, 0, 255));
-        Check(w.CaptureFrame(), "after a change", (m, e) => ReferenceEquals(m, green) ? new Color(255, 0, 255) : e);
+        twin.SetColor("_AtkedColor", Color.blue);
+        Check(w.CaptureFrame(), "after a change", (m, e) => ReferenceEquals(m, green) ? new Color(255, 0, 255) : ReferenceEquals(m, twin) ? Color.blue : e);
     }
 }
 
 [Collection(WindowTests.Collection)]
 public sealed class WindowShaderTests
 {
+    [Fact]
+    public void The_lit_shader_has_a_form_without_point_lights_and_the_unlit_one_none()
+    {
+        var lit = Shader.Find(ShaderLibrary.LitName)!;
+        foreach (var source in new[] { lit.fragmentSource, lit.opaqueFragmentSource! })
+        {
+            var without = ShaderLibrary.WithoutPointLights(source)!;
+            var lines = without.Split('\n');
+            Assert.Equal(["#version 330", "#define " + ShaderLibrary.NoPointLightsDefine], lines[..2]);
+            Assert.Equal(source, string.Join('\n', lines.Where((_, i) => i != 1)));
+        }
+        Assert.Null(ShaderLibrary.WithoutPointLights(Shader.Find(ShaderLibrary.UnlitName)!.fragmentSource));
+    }
+
+    // Items a point light reaches draw with the lit shader's point lights, the others with its form without them: a
+    // light moved from one sphere to the other lights the one it reaches only, frame after frame.
+    [SkippableFact]
+    public void A_point_light_lights_the_items_it_reaches_and_no_other()
+    {
+        WindowTests.SkipUnlessDisplay();
+        using var w = WindowTests.Open(320, 240);
+        var camGo = new GameObject("cam");
+        camGo.transform.position = new Vector3(0, 0, -8);
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = Color.black;
+        RenderSettings.ambientLight = new Color(40, 40, 40);
+        var spheres = new GameObject[2];
+        for (int i = 0; i < 2; i++)
+        {
+            spheres[i] = GameObject.CreatePrimitive(PrimitiveType.Sphere, "sphere" + i);
+            spheres[i].transform.position = new Vector3(i * 4 - 2, 0, 0);
+            spheres[i].transform.localScale = new Vector3(2, 2, 2);
+            spheres[i].GetComponent<MeshRenderer>()!.sharedMaterial = new Material(ShaderLibrary.LitName);
+        }
+        var bulb = new GameObject("bulb").AddComponent<Light>();
+        bulb.type = LightType.Point;
+        bulb.color = Color.red;
+        bulb.range = 2.5f;
+        bulb.intensity = 2;
+        foreach (var (near, far) in new[] { (0, 1), (1, 0), (0, 1) })
+        {
+            bulb.transform.position = spheres[near].transform.position + new Vector3(0, 0, -1.5f);
+            var shot = w.CaptureFrame();
+            Color At(int i) { var p = cam.WorldToScreenPoint(spheres[i].transform.position); return shot.GetPixel((int)p.X, (int)p.Y); }
+            Assert.True(At(near) is { r: > 100, g: < 60 }, $"sphere {near} by the bulb: {At(near)}");
+            Assert.True(At(far) is { r: < 60, g: < 60, b: < 60 } && At(far).r == At(far).g, $"sphere {far} away from it: {At(far)}");
+        }
+    }
+
     [SkippableFact]
     public void Every_library_shader_compiles_and_lights_reach_the_lit_one()
     {

@@ -192,6 +192,25 @@ public sealed class Material : IAsset
         foreach (var (k, v) in other._renderTextures) _renderTextures[k] = v;
     }
 
+    /// <summary>
+    /// True when <paramref name="other"/> draws exactly as this material does: the same shader name, queue and every
+    /// property alike (two renderers given materials of their own with the same settings). A window draws consecutive
+    /// small items of such materials as one batch, as it does those of one material.
+    /// </summary>
+    internal bool DrawsAlike(Material other) =>
+        ReferenceEquals(this, other)
+        || (string.Equals(_shaderName, other._shaderName, StringComparison.Ordinal) && _renderQueue == other._renderQueue
+            && Same(_colors, other._colors) && Same(_floats, other._floats) && Same(_vectors, other._vectors)
+            && Same(_textures, other._textures) && Same(_matrices, other._matrices) && Same(_renderTextures, other._renderTextures));
+
+    private static bool Same<T>(Dictionary<string, T> a, Dictionary<string, T> b)
+    {
+        if (a.Count != b.Count) return false;
+        foreach (var (k, v) in a)
+            if (!b.TryGetValue(k, out var w) || !EqualityComparer<T>.Default.Equals(v, w)) return false;
+        return true;
+    }
+
     internal Dictionary<string, Color> colors => _colors;
     internal Dictionary<string, float> floats => _floats;
     internal Dictionary<string, Vector4> vectors => _vectors;

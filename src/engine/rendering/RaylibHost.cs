@@ -371,15 +371,16 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
     }
 
     /// <summary>The compiled shader a material's items draw with (its form without the alpha test below the
-    /// alpha-test queue, its skinned form for a mesh drawn with bones, the fallback when it did not compile); null:
-    /// none compiled.</summary>
-    private GpuShader? ItemShader(Material mat, out Shader shader, bool skinned = false)
+    /// alpha-test queue, its skinned form for a mesh drawn with bones, without <paramref name="pointLights"/> its form
+    /// without point lights where it compiled, the fallback when none did); null: none compiled.</summary>
+    private GpuShader? ItemShader(Material mat, out Shader shader, bool skinned = false, bool pointLights = true)
     {
         // A camera's replacement shader draws its items in their materials' stead (their properties kept).
         shader = _replacement ?? mat.shader;
         // Below the alpha-test queue a material is opaque: drawn without the alpha test where the shader has a form without it.
         bool opaque = shader.opaqueFragmentSource is not null && mat.renderQueue < Material.AlphaTestQueue;
-        var gs = opaque ? OpaqueShaderFor(shader, skinned) : ShaderFor(shader, skinned);
+        int form = (opaque ? OpaqueForm : 0) | (skinned ? SkinnedForm : 0);
+        var gs = (pointLights ? null : ShaderForm(shader, form | NoPointLightsForm)) ?? ShaderForm(shader, form);
         if (gs is not null) return gs;
         shader = ShaderLibrary.Fallback;
         return ShaderFor(shader, skinned);
@@ -429,7 +430,8 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
 
     /// <summary>
     /// Where the run of items starting at <paramref name="first"/> ends: consecutive unskinned small meshes of one
-    /// material, texture and tint whose shader reads no per-object matrix or light. Such a run draws as one batch
+    /// material (or materials that draw alike, <see cref="Material.DrawsAlike"/>), texture and tint whose shader reads
+    /// no per-object matrix or light. Such a run draws as one batch
     /// (<see cref="DrawRun"/>) instead of one draw call each, as Raylib's own shapes do; a lone item is its own run.
     /// </summary>
     private int RunEnd(RenderQueue q, int first)
@@ -440,7 +442,7 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         while (end < q.Count)
         {
             ref readonly var b = ref q[end];
-            if (!ReferenceEquals(b.material, a.material) || b.tint != a.tint || !ReferenceEquals(b.texture, a.texture) || !Runnable(b)) break;
+            if (!b.material.DrawsAlike(a.material) || b.tint != a.tint || !ReferenceEquals(b.texture, a.texture) || !Runnable(b)) break;
             corners += b.mesh.triangles.Length;
             if (corners > RunCorners) break;
             end++;
@@ -510,13 +512,16 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         var gs = item.seeThrough ? ShaderFor(shader = mat.shader.seeThroughPass!, skinned) : ItemShader(mat, out shader, skinned);
         if (gs is null) return;
         if (!ItemTexture(item, out var gpuTex)) return; // waits for an upload slot of a later frame
+        int points = 0;
+        if (gs.pointCountLoc >= 0 && !item.seeThrough && (points = NearestPointLights(item)) == 0)
+            gs = ItemShader(mat, out shader, skinned, pointLights: false)!;
 
         SetBlend(shader.blend);
         ApplyMaterial(gs, mat, shader, reg);
         var map = &gs.material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = ItemColor(mat, item.tint);
         map->Texture = gpuTex;
-        if (gs.lightDirLoc >= 0 || gs.lightColorLoc >= 0) SetLights(gs, item, reg);
+        if (gs.lightDirLoc >= 0 || gs.lightColorLoc >= 0) SetLights(gs, item, reg, points);
 
         if (skinned)
         {
@@ -589,7 +594,8 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         }
     }
 
-    private void SetLights(GpuShader gs, in RenderItem item, RenderRegistry reg)
+    /// <summary>The sun, the ambient light and the item's <paramref name="points"/> point lights (<see cref="NearestPointLights"/>) into the shader.</summary>
+    private void SetLights(GpuShader gs, in RenderItem item, RenderRegistry reg, int points)
     {
         var s = gs.shader;
         int bit = 1 << item.layer;
@@ -601,6 +607,18 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
         var a = reg.ambient;
         gs.SetVector4(gs.ambientLoc, new Vector4(a.r / 255f, a.g / 255f, a.b / 255f, 1f));
         if (gs.pointCountLoc < 0) return;
+        gs.SetInt(gs.pointCountLoc, points);
+        if (points == 0) return;
+        RL.SetShaderValueV(s, gs.pointPosLoc, _pp, ShaderUniformDataType.Vec3, points);
+        RL.SetShaderValueV(s, gs.pointColorLoc, _pc, ShaderUniformDataType.Vec4, points);
+        RL.SetShaderValueV(s, gs.pointRangeLoc, _pr, ShaderUniformDataType.Float, points);
+    }
+
+    /// <summary>The point lights that reach the item, the nearest first, at most <see cref="ShaderLibrary.MaxPointLights"/>, into <see cref="_pp"/>, <see cref="_pc"/> and <see cref="_pr"/>; how many.</summary>
+    private int NearestPointLights(in RenderItem item)
+    {
+        if (_points.Count == 0) return 0;
+        int bit = 1 << item.layer;
         var centre = item.worldBounds.center;
         int count = 0;
         // The nearest point lights that reach the item, by insertion into a short list.
@@ -623,11 +641,7 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
             _pr[at] = p.range;
             count = Math.Min(count + 1, ShaderLibrary.MaxPointLights);
         }
-        gs.SetInt(gs.pointCountLoc, count);
-        if (count == 0) return;
-        RL.SetShaderValueV(s, gs.pointPosLoc, _pp, ShaderUniformDataType.Vec3, count);
-        RL.SetShaderValueV(s, gs.pointColorLoc, _pc, ShaderUniformDataType.Vec4, count);
-        RL.SetShaderValueV(s, gs.pointRangeLoc, _pr, ShaderUniformDataType.Float, count);
+        return count;
     }
 
     // ---- post effects ---------------------------------------------------------------------------
@@ -831,37 +845,45 @@ internal sealed unsafe partial class RaylibHost : IWindowHost
     /// <summary>The shader as written, compiled on first use; <paramref name="skinned"/>: its form for meshes drawn with bones.</summary>
     private GpuShader? ShaderFor(Shader s, bool skinned = false) => ShaderForm(s, skinned ? SkinnedForm : 0);
 
-    /// <summary>The shader's form without its alpha test (<see cref="Shader.opaqueFragmentSource"/>), compiled on first use.</summary>
-    private GpuShader? OpaqueShaderFor(Shader s, bool skinned = false) => ShaderForm(s, OpaqueForm | (skinned ? SkinnedForm : 0));
-
     /// <summary>Bits of a shader's form index (<see cref="Shader.gpu"/>).</summary>
-    private const int OpaqueForm = 1, SkinnedForm = 2;
+    private const int OpaqueForm = 1, SkinnedForm = 2, NoPointLightsForm = 4;
 
     /// <summary>
-    /// A form of the shader, compiled on first use: without its alpha test, and skinned (its vertex stage with
-    /// <see cref="ShaderLibrary.SkinnedDefine"/> defined); a vertex stage that does not test the name has one form
-    /// for both. Null: that form did not compile.
+    /// A form of the shader, compiled on first use: without its alpha test, skinned (its vertex stage with
+    /// <see cref="ShaderLibrary.SkinnedDefine"/> defined), and without point lights (its fragment stage with
+    /// <see cref="ShaderLibrary.NoPointLightsDefine"/> defined); a stage that does not test the name has one form for
+    /// both. Null: that form did not compile.
     /// </summary>
     private GpuShader? ShaderForm(Shader s, int form)
     {
         if (s.gpu[form] is GpuShader g && g.generation == Generation) return g.valid ? g : null;
-        string? vertex = null;
+        string? vertex = null, fragment = (form & OpaqueForm) != 0 ? s.opaqueFragmentSource : null;
         if ((form & SkinnedForm) != 0 && !s.isPostEffect)
         {
             vertex = ShaderLibrary.SkinnedForm(GpuShader.VertexSource(s));
-            if (vertex is null)
-            {
-                // One form serves both: kept in the skinned slot too, so the source is not searched again each draw
-                // (unloading a form twice does nothing).
-                var plain = ShaderForm(s, form & ~SkinnedForm);
-                s.gpu[form] = s.gpu[form & ~SkinnedForm];
-                return plain;
-            }
+            if (vertex is null) return SharedForm(s, form, SkinnedForm);
         }
-        g = GpuShader.Compile(s, Generation, (form & OpaqueForm) != 0 ? s.opaqueFragmentSource : null, vertex);
+        if ((form & NoPointLightsForm) != 0)
+        {
+            fragment = ShaderLibrary.WithoutPointLights(fragment ?? s.fragmentSource);
+            if (fragment is null) return SharedForm(s, form, NoPointLightsForm);
+        }
+        g = GpuShader.Compile(s, Generation, fragment, vertex);
         s.gpu[form] = g;
         _shaders.Add(s);
         return g.valid ? g : null;
+    }
+
+    /// <summary>
+    /// The form without <paramref name="bit"/>, for a shader whose stage does not test that bit's name (one form serves
+    /// both): kept in the slot with the bit too, so the source is not searched again each draw (unloading a form twice
+    /// does nothing).
+    /// </summary>
+    private GpuShader? SharedForm(Shader s, int form, int bit)
+    {
+        var plain = ShaderForm(s, form & ~bit);
+        s.gpu[form] = s.gpu[form & ~bit];
+        return plain;
     }
 
     /// <summary>A colour target of the size, with a depth texture unless <paramref name="depth"/> is false (what only copies pictures needs none).</summary>

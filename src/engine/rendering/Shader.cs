@@ -126,8 +126,8 @@ public sealed class Shader
     public System.Numerics.Vector4 ResolveVector(Material m, string name) =>
         m.vectors.TryGetValue(name, out var v) ? v : s_globalVectors.TryGetValue(name, out var g) ? g : vectorDefaults.TryGetValue(name, out var d) ? d : default;
 
-    /// <summary>A window's compiled forms, by <c>RaylibHost</c>'s form index (with or without the alpha test, skinned or not).</summary>
-    internal readonly object?[] gpu = new object?[4];
+    /// <summary>A window's compiled forms, by <c>RaylibHost</c>'s form index (with or without the alpha test, skinned or not, with or without point lights).</summary>
+    internal readonly object?[] gpu = new object?[8];
 
     public override string ToString() => name;
 }

@@ -51,6 +51,30 @@ public static class ShaderLibrary
     public const string SkinnedDefine = "SKINNED";
 
     /// <summary>
+    /// The name a fragment stage tests with <c>#ifndef</c> around its point lights. A window compiles a fragment stage
+    /// that names it twice: as written for the items a point light reaches, and with <see cref="WithoutPointLights"/>
+    /// for the rest. The software rasteriser pays for the point-light loop's code in every fragment whatever the count
+    /// (a ground and models that no point light reaches cost it a tenth more), so the choice is made when the program
+    /// is compiled instead, as for the skinned form.
+    /// </summary>
+    public const string NoPointLightsDefine = "NO_POINT_LIGHTS";
+
+    /// <summary>
+    /// The form of a fragment stage without its point lights: <see cref="NoPointLightsDefine"/> defined after its
+    /// "#version" line. Null when the stage does not test it (its one form serves items with and without point lights).
+    /// </summary>
+    public static string? WithoutPointLights(string fragmentSource) => Defined(fragmentSource, "#ifndef ", NoPointLightsDefine);
+
+    /// <summary>The stage with <paramref name="name"/> defined after its "#version" line; null when it does not test the name with <paramref name="test"/>.</summary>
+    private static string? Defined(string source, string test, string name)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (!source.Contains(test + name, StringComparison.Ordinal)) return null;
+        int end = source.IndexOf('\n');
+        return end < 0 ? null : source[..(end + 1)] + "#define " + name + "\n" + source[(end + 1)..];
+    }
+
+    /// <summary>
     /// The skinning inputs of every vertex shader of ours and the blend of a vertex's four bone matrices; the identity
     /// in the unskinned form. The software rasteriser shades both sides of a branch on a uniform, so a ground or a
     /// prop drawn through one program with the figures would pay the four bone fetches a vertex: the choice is made
@@ -77,13 +101,7 @@ public static class ShaderLibrary
     /// The skinned form of a vertex stage: <see cref="SkinnedDefine"/> defined after its "#version" line. Null when the
     /// stage does not test it (its one form serves skinned and unskinned meshes alike).
     /// </summary>
-    public static string? SkinnedForm(string vertexSource)
-    {
-        ArgumentNullException.ThrowIfNull(vertexSource);
-        if (!vertexSource.Contains("#ifdef " + SkinnedDefine, StringComparison.Ordinal)) return null;
-        int end = vertexSource.IndexOf('\n');
-        return end < 0 ? null : vertexSource[..(end + 1)] + "#define " + SkinnedDefine + "\n" + vertexSource[(end + 1)..];
-    }
+    public static string? SkinnedForm(string vertexSource) => Defined(vertexSource, "#ifdef ", SkinnedDefine);
 
     internal const string CommonVertex = "#version 330\n" + SkinHead + """
         in vec3 vertexPosition;
@@ -138,11 +156,13 @@ public static class ShaderLibrary
         uniform int _PointCount;
         vec3 lighting(vec3 n) {
             vec3 l = _Ambient.rgb + _LightColor.rgb * _LightColor.a * max(dot(n, -_LightDir), 0.0);
+        #ifndef NO_POINT_LIGHTS
             for (int i = 0; i < _PointCount; i++) {
                 vec3 d = _PointPos[i] - fragPosition;
                 float k = clamp(1.0 - length(d) / max(_PointRange[i], 0.0001), 0.0, 1.0);
                 l += _PointColor[i].rgb * _PointColor[i].a * k * k * max(dot(n, normalize(d)), 0.0);
             }
+        #endif
             return l;
         }
         """;
