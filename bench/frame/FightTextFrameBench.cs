@@ -15,8 +15,8 @@ namespace Zv.Frame.Bench;
 /// by its <c>SceneHeadUICanvas</c>), and <see cref="FightTexts.Numbers"/> combat numbers rising at once
 /// (<see cref="FightTexts"/>), against <see cref="BareMapFrame"/>, Raylib drawing the same models, each figure's plate
 /// as the head canvas lays it out (kept inside the screen, in the head canvas's order, from the top of the canvas down,
-/// at the free place nearest its head among the plates before it, in the canvas's units: its text, the name and "Lv.8", and the bar's two rectangles, 84 and 80 units wide,
-/// the front one filled as the figure's is) and the numbers' texts bare in the same window; the set-up throws unless
+/// at the free place nearest its head among the plates before it, in the canvas's units: its text, the name and
+/// "Lv.8", and the bar's two rectangles, 84 and 80 units wide, the front one filled as the figure's is) and the numbers' texts bare in the same window; the set-up throws unless
 /// both draw the same picture (<see cref="SamePicture"/>). Goal: at most 1.3 times the bare frame. Unthrottled; on a
 /// loaded machine read the minimum column beside the mean.
 /// </summary>

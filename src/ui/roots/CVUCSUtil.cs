@@ -55,15 +55,8 @@ public static class CVUCSUtil
     }
 
     /// <summary>A world point seen by <paramref name="cam"/> in canvas units from the bottom-left corner.</summary>
-    public static Vector2 WorldPossToCvuPosByCam(Camera cam, Vector3 worldPos, CanvasScaler scaler)
-    {
-        var p = cam.WorldToScreenPoint(worldPos);
-        // Each screen size read looks the current loop up: the head labels call this for every label every frame.
-        int h = Screen.height;
-        float f = CanvasScale(scaler);
-        // The camera counts pixels from the top; canvas units count from the bottom.
-        return new Vector2(p.X / f, (h - p.Y) / f);
-    }
+    public static Vector2 WorldPossToCvuPosByCam(Camera cam, Vector3 worldPos, CanvasScaler scaler) =>
+        WorldToCanvas(cam, worldPos, UnitsOf(scaler));
 
     /// <summary>
     /// Screen pixels per canvas unit of the scaler's reference for the current screen: the width/height blend of its
@@ -103,6 +96,7 @@ public static class CVUCSUtil
     public static Vector2 WorldToCanvas(Camera cam, Vector3 worldPos, in CanvasUnits units)
     {
         var p = cam.WorldToScreenPoint(worldPos);
+        // The camera counts pixels from the top; canvas units count from the bottom.
         return new Vector2(p.X / units.Scale, (units.ScreenHeight - p.Y) / units.Scale);
     }
 
